@@ -1,0 +1,138 @@
+using System.Collections;
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Platform.Timing;
+
+/// <summary>Yield this to resume after the frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Yield this to resume in the first frame at which this many seconds of game time have passed.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yield this to resume after this many seconds of real time.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>A running frame-stepped routine. Yield <c>null</c> to wait for the next frame.</summary>
+public sealed class Routine
+{
+    internal Routine(GameObject owner, IEnumerator steps)
+    {
+        Owner = owner;
+        Steps = steps;
+    }
+
+    internal GameObject Owner { get; }
+    internal IEnumerator Steps { get; }
+    internal WaitKind Kind;
+    internal int ResumeFrame;
+    internal double ResumeTime;
+
+    public bool IsRunning { get; internal set; } = true;
+
+    /// <summary>Ends the routine; its remaining steps never run. Stopping a finished routine does nothing.</summary>
+    public void Stop() => IsRunning = false;
+
+    internal enum WaitKind { NextFrame, EndOfFrame, GameTime, RealTime }
+}
+
+/// <summary>Resumes the scene's routines at their moments of the frame.</summary>
+public sealed class RoutineRunner
+{
+    private readonly Scene.Scene scene;
+    private readonly List<Routine> routines = [];
+
+    internal RoutineRunner(Scene.Scene scene) => this.scene = scene;
+
+    public int RunningCount => routines.Count(r => r.IsRunning);
+
+    internal Routine Start(GameObject owner, IEnumerator steps)
+    {
+        if (!owner.ActiveInHierarchy)
+            throw new InvalidOperationException($"Routines cannot start on the inactive object {owner.Name}.");
+        var routine = new Routine(owner, steps);
+        routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    internal void StopAllOwnedBy(GameObject owner)
+    {
+        foreach (var r in routines)
+            if (r.Owner == owner) r.IsRunning = false;
+    }
+
+    internal void ResumeFrame()
+    {
+        var clock = scene.Clock;
+        var n = routines.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = routines[i];
+            if (!r.IsRunning || clock.FrameCount < r.ResumeFrame) continue;
+            var due = r.Kind switch
+            {
+                Routine.WaitKind.NextFrame => true,
+                Routine.WaitKind.GameTime => clock.Time + 1e-9 >= r.ResumeTime,
+                Routine.WaitKind.RealTime => clock.RealTimeSinceStartup + 1e-9 >= r.ResumeTime,
+                _ => false,
+            };
+            if (due) Advance(r);
+        }
+        routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    internal void ResumeEndOfFrame()
+    {
+        var frame = scene.Clock.FrameCount;
+        var n = routines.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning && r.Kind == Routine.WaitKind.EndOfFrame && frame >= r.ResumeFrame) Advance(r);
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        bool more = false;
+        scene.Invoke(() => more = r.Steps.MoveNext(), null);
+        if (!r.IsRunning) return;
+        if (!more)
+        {
+            r.IsRunning = false;
+            return;
+        }
+        var clock = scene.Clock;
+        var frame = clock.FrameCount;
+        switch (r.Steps.Current)
+        {
+            case WaitForEndOfFrame:
+                r.Kind = Routine.WaitKind.EndOfFrame;
+                r.ResumeFrame = scene.Phase == FramePhaseState.EndOfFrame ? frame + 1 : frame;
+                break;
+            case WaitForSeconds w:
+                r.Kind = Routine.WaitKind.GameTime;
+                r.ResumeFrame = frame + 1;
+                r.ResumeTime = clock.Time + w.Seconds;
+                break;
+            case WaitForSecondsRealtime w:
+                r.Kind = Routine.WaitKind.RealTime;
+                r.ResumeFrame = frame + 1;
+                r.ResumeTime = clock.RealTimeSinceStartup + w.Seconds;
+                break;
+            default:
+                r.Kind = Routine.WaitKind.NextFrame;
+                r.ResumeFrame = frame + 1;
+                break;
+        }
+    }
+}
