@@ -62,7 +62,7 @@ public sealed class LifecycleTests : IDisposable
         world.Step();
         world.Step();
         // The routine was started before the first frame, so its "next frame" is the first one.
-        Assert.Equal(["a:start", "a:update", "routine", "a:late", "render", "endofframe", "a:disable", "a:destroy"], Calls);
+        Assert.Equal(["a:start", "a:update", "routine", "a:late", "render", "endofframe", "a:disable", "a:destroy", "render"], Calls);
         Assert.True(go.IsDestroyed);
     }
 
