@@ -1,0 +1,79 @@
+using System.Collections;
+using SprayBay.Platform.Timing;
+
+namespace SprayBay.Game.Core;
+
+/// <summary>
+/// Steps registered objects once per frame: one list with the frame's game time, one with the real time
+/// since the previous real-time pass (so real-time timers run while the game's time scale is 0).
+/// </summary>
+public sealed class CustomUpdater : SingletonComponent<CustomUpdater>
+{
+    private readonly List<ICustomUpdate> customUpdateObjects = [];
+    private readonly List<ICustomUpdate> customUnscaledUpdateObjects = [];
+    private Routine? updateCoroutine;
+    private float lastUpdateTime;
+
+    protected override void OnCreate() => updateCoroutine = StartRoutine(CustomUpdate());
+
+    private List<ICustomUpdate>? passQueue;
+    private List<ICustomUpdate>? passList;
+
+    public void Register(ICustomUpdate obj) => Add(customUpdateObjects, obj);
+
+    public void Unregister(ICustomUpdate obj) => customUpdateObjects.Remove(obj);
+
+    public void RegisterUnscaled(ICustomUpdate obj) => Add(customUnscaledUpdateObjects, obj);
+
+    public void UnregisterUnscaled(ICustomUpdate obj) => customUnscaledUpdateObjects.Remove(obj);
+
+    private void Add(List<ICustomUpdate> list, ICustomUpdate obj)
+    {
+        list.Add(obj);
+        // Registered during a pass of that list: stepped in the same pass, after the others.
+        if (ReferenceEquals(passList, list)) passQueue!.Add(obj);
+    }
+
+    protected override void Update() => Pass(customUpdateObjects, () => Time.DeltaTime);
+
+    private IEnumerator CustomUpdate()
+    {
+        lastUpdateTime = Now;
+        yield return null;
+        while (true)
+        {
+            Pass(customUnscaledUpdateObjects, () => Now - lastUpdateTime);
+            lastUpdateTime = Now;
+            yield return null;
+        }
+    }
+
+    private static float Now => (float)Time.RealTimeSinceStartup;
+
+    /// <summary>
+    /// Steps every registered object once per registration. An object that leaves the list during the pass
+    /// is not visited again, and no other object loses its turn because of that removal.
+    /// </summary>
+    private void Pass(List<ICustomUpdate> list, Func<float> delta)
+    {
+        var queue = new List<ICustomUpdate>(list);
+        var outerList = passList;
+        var outerQueue = passQueue;
+        passList = list;
+        passQueue = queue;
+        try
+        {
+            for (var i = 0; i < queue.Count; i++)
+            {
+                var obj = queue[i];
+                if (!list.Contains(obj)) continue;
+                obj.CustomUpdate(delta());
+            }
+        }
+        finally
+        {
+            passList = outerList;
+            passQueue = outerQueue;
+        }
+    }
+}

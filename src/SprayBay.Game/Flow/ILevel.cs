@@ -1,0 +1,6 @@
+namespace SprayBay.Game.Flow;
+
+public interface ILevel
+{
+    LevelState CurrentLevelState { get; }
+}

@@ -1,0 +1,22 @@
+using SprayBay.Game.Core;
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Game.Flow;
+
+/// <summary>
+/// The registry of the running game: the scene's one level, the main camera's controller, the input
+/// controller, the two garage camera paths, the level list and the level being played.
+/// </summary>
+public sealed partial class LevelManager : SingletonComponent<LevelManager>
+{
+    [EditorField] internal Level currentLevel = null!;
+    [EditorField] internal float receptionFOV = 9f;
+    [EditorField] internal float garageFOV = 57f;
+
+    /// <summary>Raised by the flow when the camera has arrived in the garage.</summary>
+    public event Action? OnGameLevelCreated;
+
+    public Level CurrentLevel => currentLevel;
+
+    internal void RaiseGameLevelCreated() => OnGameLevelCreated?.Invoke();
+}
