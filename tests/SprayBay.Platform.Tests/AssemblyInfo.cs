@@ -1,0 +1,2 @@
+// Scenes, singletons and class-wide callbacks are process-wide, so tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
