@@ -9,16 +9,16 @@ public static class ListUtills
     /// <summary>Below 0 gives 0, then above n − 1 gives n − 1 (so an empty collection gives 0 or −1).</summary>
     public static int ClampIndex(ICollection collection, int index)
     {
-        if (index < 0) index = 0;
-        if (index > collection.Count - 1) index = collection.Count - 1;
+        if (index < 0) return 0;
+        if (index > collection.Count - 1) return collection.Count - 1;
         return index;
     }
 
     /// <summary>n or more gives 0, then a negative index gives n − 1: one step over either end.</summary>
     public static int ClampIndexCircle(ICollection collection, int index)
     {
-        if (index >= collection.Count) index = 0;
-        if (index < 0) index = collection.Count - 1;
+        if (index >= collection.Count) return 0;
+        if (index < 0) return collection.Count - 1;
         return index;
     }
 
