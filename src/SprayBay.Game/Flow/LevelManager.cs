@@ -1,4 +1,5 @@
 using SprayBay.Game.Core;
+using SprayBay.Platform.CameraPaths;
 using SprayBay.Platform.Scene;
 
 namespace SprayBay.Game.Flow;
@@ -9,7 +10,10 @@ namespace SprayBay.Game.Flow;
 /// </summary>
 public sealed partial class LevelManager : SingletonComponent<LevelManager>
 {
+    [EditorField] internal CameraController mainCamera = null!;
     [EditorField] internal Level currentLevel = null!;
+    [EditorField] internal CameraPath garageCameraPathEntry = null!;
+    [EditorField] internal CameraPath garageCameraPathLeave = null!;
     [EditorField] internal float receptionFOV = 9f;
     [EditorField] internal float garageFOV = 57f;
 
@@ -17,6 +21,8 @@ public sealed partial class LevelManager : SingletonComponent<LevelManager>
     public event Action? OnGameLevelCreated;
 
     public Level CurrentLevel => currentLevel;
+
+    public CameraController MainCamera => mainCamera;
 
     internal void RaiseGameLevelCreated() => OnGameLevelCreated?.Invoke();
 }
