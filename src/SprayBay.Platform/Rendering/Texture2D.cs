@@ -1,0 +1,114 @@
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Platform.Rendering;
+
+/// <summary>
+/// An RGBA32 texture held on the CPU. Texels are stored row by row, row 0 at the bottom (texture coordinate
+/// v = 0), so index = y × <see cref="Width"/> + x. Every modification bumps <see cref="Version"/> and grows the
+/// dirty rectangle; the host uploads a changed texture once per frame and takes the rectangle with
+/// <see cref="TakeDirtyRect"/>.
+/// </summary>
+public sealed class Texture2D : Asset
+{
+    private readonly Color32[] pixels;
+    private RectInt dirty;
+
+    /// <summary>A texture of the given size, every texel <paramref name="fill"/> (transparent black by default).</summary>
+    public Texture2D(int width, int height, Color? fill = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        pixels = new Color32[width * height];
+        if (fill is { } f) Array.Fill(pixels, f.ToColor32());
+        dirty = new RectInt(0, 0, width, height);
+    }
+
+    /// <summary>A copy of another texture's size, name and texels.</summary>
+    public Texture2D(Texture2D source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Width = source.Width;
+        Height = source.Height;
+        Name = source.Name;
+        pixels = (Color32[])source.pixels.Clone();
+        dirty = new RectInt(0, 0, Width, Height);
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Changes at every modification of the texels.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The texels without copying (host uploads, painting); writes must go through the methods.</summary>
+    public ReadOnlySpan<Color32> PixelSpan => pixels;
+
+    /// <summary>A copy of all texels, row-major from the bottom row.</summary>
+    public Color32[] GetPixels32() => (Color32[])pixels.Clone();
+
+    /// <summary>Replaces all texels; the array must hold Width × Height entries.</summary>
+    public void SetPixels32(Color32[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        if (colors.Length != pixels.Length)
+            throw new ArgumentException($"Texture {Name}: {colors.Length} texels for {Width}×{Height}.", nameof(colors));
+        colors.CopyTo(pixels, 0);
+        MarkDirty(new RectInt(0, 0, Width, Height));
+    }
+
+    /// <summary>Fills every texel with one colour.</summary>
+    public void Fill(Color color)
+    {
+        Array.Fill(pixels, color.ToColor32());
+        MarkDirty(new RectInt(0, 0, Width, Height));
+    }
+
+    public Color GetPixel(int x, int y) => GetPixel32(x, y).ToColor();
+
+    public Color32 GetPixel32(int x, int y) => pixels[IndexOf(x, y)];
+
+    public void SetPixel(int x, int y, Color color) => SetPixel32(x, y, color.ToColor32());
+
+    public void SetPixel32(int x, int y, Color32 color)
+    {
+        pixels[IndexOf(x, y)] = color;
+        MarkDirty(new RectInt(x, y, 1, 1));
+    }
+
+    /// <summary>
+    /// Writes are visible to the host at the next frame whether or not this is called; it is kept so that code
+    /// that writes texels and then publishes them reads as it would on a GPU-backed texture.
+    /// </summary>
+    public void Apply() { }
+
+    /// <summary>The part changed since the host last took it; empty when nothing changed.</summary>
+    public RectInt DirtyRect => dirty;
+
+    /// <summary>Host side: returns the changed rectangle and clears it.</summary>
+    public RectInt TakeDirtyRect()
+    {
+        var r = dirty;
+        dirty = default;
+        return r;
+    }
+
+    /// <summary>Direct access for the painting package, which reports what it changed through <see cref="MarkDirty"/>.</summary>
+    internal Color32[] Pixels => pixels;
+
+    internal void MarkDirty(RectInt rect)
+    {
+        if (rect.IsEmpty) return;
+        dirty = dirty.Union(rect);
+        Version++;
+    }
+
+    private int IndexOf(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"Texel ({x}, {y}) outside {Width}×{Height}.");
+        return y * Width + x;
+    }
+}
