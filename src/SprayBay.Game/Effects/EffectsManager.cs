@@ -1,0 +1,90 @@
+using SprayBay.Game.Core;
+using SprayBay.Platform.Logging;
+using SprayBay.Platform.Particles;
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Game.Effects;
+
+/// <summary>
+/// Plays particle effects in place or as copies, with an optional timed despawn in game or real time, and
+/// keeps a record of every play. A new play of a system that is not copied cancels the pending despawns of
+/// its earlier plays, so the newest play decides when it goes away.
+/// </summary>
+public sealed class EffectsManager : SingletonComponent<EffectsManager>
+{
+    [EditorField] internal List<EffectInfo> effects = [];
+
+    private readonly List<SpawnedEffect> playingEffects = [];
+
+    /// <summary>Every play so far, in play order (records stay after their despawn).</summary>
+    internal IReadOnlyList<SpawnedEffect> PlayingEffects => playingEffects;
+
+    /// <summary>The first registered effect with exactly this name; empty when none has it.</summary>
+    public EffectInfo? GetEffectByType(string? effectName)
+    {
+        foreach (var info in effects)
+            if (string.Equals(info.EffectType, effectName, StringComparison.Ordinal)) return info;
+        return null;
+    }
+
+    public SpawnedEffect? PlayEffect(EffectSpawnInfo info)
+    {
+        if (info.Effect is null || info.Effect.IsDestroyed)
+        {
+            Log.Warning("Can't find effect");
+            return null;
+        }
+
+        ParticleSystem toPlay;
+        if (info.ShouldCopy)
+        {
+            var source = info.Effect.Transform;
+            toPlay = GameObject.Clone(info.Effect, source.Position, source.Rotation);
+        }
+        else
+        {
+            toPlay = info.Effect;
+        }
+
+        var spawned = new SpawnedEffect { Effect = toPlay, IsNewEffect = info.ShouldCopy };
+        ResetIfExecute(info);
+
+        if (info.ShouldAutoDestroy)
+        {
+            void Callback() => DespawnEffect(spawned);
+            if (info.IsUnscaled) spawned.UnscaledTimer = DelayManager.Instance.ExecuteInTimeUnscaled(info.LifeTime, Callback);
+            else spawned.DestroyCoroutine = DelayManager.Instance.ExecuteInTime(info.LifeTime, Callback);
+        }
+
+        // At the scene root the copy needs the template's world scale to look the same size.
+        if (info.ShouldCopy) toPlay.Transform.LocalScale = info.Effect.Transform.LossyScale;
+
+        toPlay.GameObject.SetActive(true);
+        toPlay.Play(withChildren: true);
+
+        playingEffects.Add(spawned);
+        return spawned;
+    }
+
+    public void DespawnEffect(SpawnedEffect? effect)
+    {
+        if (effect is null) return;
+        var exists = effect.Effect is not null && !effect.Effect.IsDestroyed;
+        if (exists && !effect.IsNewEffect)
+        {
+            effect.CancelDestroy();
+            effect.Effect!.GameObject.SetActive(false);
+        }
+        else if (exists && effect.IsNewEffect)
+        {
+            // Its timer, if any, keeps running and later finds the copy gone.
+            effect.Effect!.GameObject.Destroy();
+        }
+    }
+
+    private void ResetIfExecute(EffectSpawnInfo info)
+    {
+        foreach (var played in playingEffects)
+            if (ReferenceEquals(played.Effect, info.Effect)) played.CancelDestroy();
+    }
+}
