@@ -1,0 +1,133 @@
+using System.Text;
+using SprayBay.Platform.Settings;
+
+namespace SprayBay.Platform.Tests.Settings;
+
+public sealed class SettingsFileTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("spraybay-settings-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private void Write(string name, string text)
+    {
+        var path = Path.Combine(folder, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    [Fact]
+    public void A_well_formed_file_is_read_with_comments_trailing_commas_and_a_byte_order_mark()
+    {
+        File.WriteAllBytes(Path.Combine(folder, "a.json"),
+            [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("// a note\n{ \"names\": [\"x\", \"y\",], }")]);
+        var file = SettingsFile.Load(folder, "a.json");
+        Assert.Equal(["x", "y"], file.Root.Field("names", "a list").AsStringArray("a list", "a name"));
+    }
+
+    [Fact]
+    public void A_missing_file_names_the_file_and_where_it_was_expected()
+    {
+        var e = Assert.Throws<SettingsException>(() => SettingsFile.Load(folder, "levels.json"));
+        Assert.Equal("levels.json", e.File);
+        Assert.Equal(SettingsFile.WholeFile, e.Field);
+        Assert.Contains(Path.Combine(folder, "levels.json"), e.Message);
+        Assert.StartsWith("Settings error in levels.json, (whole file): expected a settings file at ", e.Message);
+    }
+
+    [Theory]
+    [InlineData("{\n  \"a\": 1,\n  \"b\": \n}", "line 4, column 1")]
+    [InlineData("{ \"a\": 1 } trailing", "line 1, column 12")]
+    [InlineData("", "line 1, column 1")]
+    public void Malformed_json_names_the_line_and_column(string text, string where)
+    {
+        Write("bad.json", text);
+        var e = Assert.Throws<SettingsException>(() => SettingsFile.Load(folder, "bad.json"));
+        Assert.StartsWith(where, e.Field);
+        Assert.Equal("valid JSON", e.Expected);
+        Assert.DoesNotContain("\n", e.Message);
+        Assert.DoesNotContain("LineNumber", e.Message);
+    }
+
+    [Fact]
+    public void A_repeated_field_name_is_refused()
+    {
+        Write("dup.json", "{ \"a\": 1, \"a\": 2 }");
+        var e = Assert.Throws<SettingsException>(() => SettingsFile.Load(folder, "dup.json"));
+        Assert.Equal("valid JSON", e.Expected);
+        Assert.Contains("'a'", e.Message);
+    }
+
+    [Fact]
+    public void Fields_are_blamed_by_their_path_and_the_kind_of_value_found()
+    {
+        Write("l.json", "{ \"levels\": [ { \"car\": \"A\" }, { \"car\": 7 } ] }");
+        var levels = SettingsFile.Load(folder, "l.json").Root.Field("levels", "a list").AsArray("a list");
+
+        var wrongType = Assert.Throws<SettingsException>(() => levels[1].Field("car", "a car").AsString("a car template's path"));
+        Assert.Equal("Settings error in l.json, levels[1].car: expected a car template's path, found a number.", wrongType.Message);
+
+        var missing = Assert.Throws<SettingsException>(() => levels[0].Field("person", "a customer template's path"));
+        Assert.Equal("levels[0].person", missing.Field);
+        Assert.Contains("found nothing (the field is missing)", missing.Message);
+
+        var notObject = Assert.Throws<SettingsException>(() => SettingsFile.Load(folder, "l.json").Root.Field("levels", "x").Field("car", "y"));
+        Assert.Equal("levels", notObject.Field);
+        Assert.Contains("expected an object with the field car, found an array", notObject.Message);
+    }
+
+    [Fact]
+    public void An_unknown_field_is_refused_so_a_misspelling_is_not_silently_ignored()
+    {
+        Write("a.json", "{ \"car\": \"A\", \"persn\": \"B\" }");
+        var e = Assert.Throws<SettingsException>(() => SettingsFile.Load(folder, "a.json").Root.AllowOnly("car", "person"));
+        Assert.Equal("persn", e.Field);
+        Assert.Contains("only the fields car, person", e.Message);
+    }
+
+    [Fact]
+    public void Values_are_never_quoted_in_complaints()
+    {
+        Write("a.json", "{ \"key\": \"s3cr3t-key\" }");
+        var e = Assert.Throws<SettingsException>(() => SettingsFile.Load(folder, "a.json").Root.Field("key", "a number").AsArray("a list"));
+        Assert.DoesNotContain("s3cr3t", e.Message);
+        Assert.Contains("found a text", e.Message);
+    }
+
+    [Fact]
+    public void A_referenced_file_is_read_relative_to_the_settings_folder()
+    {
+        Write("texts/order.json", "{ \"textSequence\": [\"Hi\"] }");
+        Write("levels.json", "{ \"entryText\": \"texts/order.json\" }");
+        var levels = SettingsFile.Load(folder, "levels.json");
+        var texts = levels.LoadReferenced(levels.Root.Field("entryText", "a path"));
+        Assert.Equal("texts/order.json", texts.Name);
+        Assert.Equal(["Hi"], texts.Root.Field("textSequence", "texts").AsStringArray("texts", "a text"));
+    }
+
+    [Theory]
+    [InlineData("\"../outside.json\"", "leaves the settings folder")]
+    [InlineData("\"/etc/passwd.json\"", "an absolute path")]
+    [InlineData("\"texts/order.txt\"", "does not end in .json")]
+    [InlineData("\"texts/nope.json\"", "does not exist")]
+    [InlineData("\"\"", "an empty text")]
+    [InlineData("12", "a number")]
+    public void A_bad_reference_blames_the_referring_field(string value, string found)
+    {
+        Write("levels.json", "{ \"entryText\": " + value + " }");
+        var levels = SettingsFile.Load(folder, "levels.json");
+        var e = Assert.Throws<SettingsException>(() => levels.LoadReferenced(levels.Root.Field("entryText", "a path")));
+        Assert.Equal("levels.json", e.File);
+        Assert.Equal("entryText", e.Field);
+        Assert.Contains(found, e.Message);
+    }
+
+    [Fact]
+    public void A_file_too_big_to_be_settings_is_refused_before_reading()
+    {
+        Write("big.json", "[" + new string(' ', SettingsFile.MaxFileBytes) + "]");
+        var e = Assert.Throws<SettingsException>(() => SettingsFile.Load(folder, "big.json"));
+        Assert.Equal(SettingsFile.WholeFile, e.Field);
+        Assert.Contains("at most 4 MB", e.Message);
+    }
+}
