@@ -1,0 +1,71 @@
+using System.Numerics;
+using SprayBay.Platform.Particles;
+using SprayBay.Platform.Rendering;
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Desktop.Demo;
+
+/// <summary>
+/// A stand-in showroom that exercises every kind of drawing until the authored game scene plugs into the
+/// host: a lit, painted and outlined box on a turning podium, a plain sphere, an out-of-focus figure,
+/// a puff of mist and a camera. It is not the game.
+/// </summary>
+internal static class DemoScene
+{
+    public const int BlurLayer = 8;
+    public const int FocusLayer = 9;
+
+    public static Scene Build()
+    {
+        var scene = new Scene();
+        if (Layers.NameToLayer("CAMERA_BLUR") < 0) Layers.Define(BlurLayer, "CAMERA_BLUR");
+        if (Layers.NameToLayer("CAMERA_FOCUS") < 0) Layers.Define(FocusLayer, "CAMERA_FOCUS");
+
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.FieldOfView = 50f;
+        cam.ClearColor = new Color(0.16f, 0.18f, 0.22f);
+        cam.Transform.Position = new Vector3(0f, 2.2f, -5.5f);
+        cam.Transform.LookAt(new Vector3(0f, 0.7f, 0f));
+
+        Solid("Floor", DemoMeshes.Box("floor", new Vector3(14f, 0.1f, 14f)), new Vector3(0, -0.05f, 0), new Color(0.34f, 0.34f, 0.36f));
+        Solid("Back Wall", DemoMeshes.Box("wall", new Vector3(14f, 5f, 0.2f)), new Vector3(0, 2.5f, 5f), new Color(0.55f, 0.5f, 0.46f));
+
+        var podium = Solid("Podium", DemoMeshes.Cylinder("podium", 1.6f, 0.25f), Vector3.Zero, new Color(0.25f, 0.26f, 0.3f));
+        podium.AddComponent<DemoSpin>();
+
+        var paint = new Texture2D(128, 128) { Name = "demo paint" };
+        var body = Solid("Body", DemoMeshes.Box("body", new Vector3(2.2f, 0.8f, 1.1f)), new Vector3(0, 0.75f, 0), new Color(0.2f, 0.45f, 0.85f),
+            Shader.Paintable, podium.Transform);
+        var material = body.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        material.MainTexture = paint;
+        material.SetFloat("_OutlineScale", 1.07f);
+        body.AddComponent<DemoPainter>().Target = paint;
+        Solid("Cabin", DemoMeshes.Sphere("cabin", 0.55f), new Vector3(-0.1f, 1.2f, 0), new Color(0.9f, 0.9f, 0.92f), Shader.Lit, podium.Transform);
+
+        var figure = Solid("Figure", DemoMeshes.Sphere("figure", 0.45f), new Vector3(2.6f, 1.1f, 1.8f), new Color(0.9f, 0.55f, 0.3f));
+        figure.Layer = BlurLayer;
+        var figureBody = Solid("Figure Body", DemoMeshes.Cylinder("figure body", 0.35f, 0.9f), new Vector3(2.6f, 0f, 1.8f), new Color(0.3f, 0.6f, 0.4f));
+        figureBody.Layer = BlurLayer;
+
+        var mist = new GameObject("Mist");
+        mist.Transform.Position = new Vector3(-1.6f, 1.3f, -0.8f);
+        mist.Transform.LookAt(new Vector3(0f, 0.8f, 0f));
+        var ps = mist.AddComponent<ParticleSystem>();
+        ps.Main.StartColor = new Color(1f, 0.55f, 0.5f, 0.5f);
+        ps.Main.StartSize = 0.25f;
+        ps.Main.StartSpeed = 1.2f;
+        ps.Emission.RateOverTime = 60f;
+        return scene;
+    }
+
+    private static GameObject Solid(string name, Mesh mesh, Vector3 position, Color color, string shader = Shader.Lit, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        var material = new Material(shader) { Color = color };
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
+    }
+}

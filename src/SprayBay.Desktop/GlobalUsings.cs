@@ -1,0 +1,1 @@
+global using Scene = SprayBay.Platform.Scene.Scene;

@@ -1,0 +1,139 @@
+using System.Globalization;
+
+namespace SprayBay.Desktop.Options;
+
+/// <summary>Reads the command line into <see cref="LaunchOptions"/>; a mistake gives an error text instead.</summary>
+internal static class CommandLine
+{
+    public const string Usage =
+        "usage: SprayBay [--data-dir DIR] [--reset-progress] [--width W] [--height H] [--screenshot FILE] " +
+        "[--frames N] [--headless] [--bench-frames N] [--autoplay [--levels N]] [spraybay://LINK] [--help]";
+
+    public const string Help = Usage + """
+
+
+          --data-dir DIR      keep progress and logs in DIR
+          --reset-progress    forget the completed levels before starting
+          --width W           window width in pixels (default 1280)
+          --height H          window height in pixels (default 720)
+          --screenshot FILE   render the frames, save the window as a PNG and exit
+          --frames N          stop after N frames (60 when taking a screenshot)
+          --headless          run without a window on a fixed 60 Hz step
+          --bench-frames N    measure N frames and print frame-time percentiles
+          --autoplay          a bot plays the game through the pointer
+          --levels N          with --autoplay: stop after N levels
+          spraybay://LINK     open the game with a deep link
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says which one is wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--reset-progress":
+                    options = options with { ResetProgress = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, inline, arg, out var dir, out error)) return false;
+                    options = options with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, inline, arg, out var file, out error)) return false;
+                    options = options with { Screenshot = file };
+                    break;
+                case "--width":
+                    if (!TakeCount(args, ref i, inline, arg, out var w, out error)) return false;
+                    options = options with { Width = w };
+                    break;
+                case "--height":
+                    if (!TakeCount(args, ref i, inline, arg, out var h, out error)) return false;
+                    options = options with { Height = h };
+                    break;
+                case "--frames":
+                    if (!TakeCount(args, ref i, inline, arg, out var f, out error)) return false;
+                    options = options with { Frames = f };
+                    break;
+                case "--bench-frames":
+                    if (!TakeCount(args, ref i, inline, arg, out var b, out error)) return false;
+                    options = options with { BenchFrames = b };
+                    break;
+                case "--levels":
+                    if (!TakeCount(args, ref i, inline, arg, out var l, out error)) return false;
+                    options = options with { Levels = l };
+                    break;
+                default:
+                    if (arg.StartsWith("spraybay://", StringComparison.OrdinalIgnoreCase) && options.DeepLink is null)
+                    {
+                        options = options with { DeepLink = arg };
+                        break;
+                    }
+                    error = $"unknown option: {args[i]}";
+                    return false;
+            }
+        }
+
+        if (options.Levels is not null && !options.Autoplay)
+        {
+            error = "--levels needs --autoplay";
+            return false;
+        }
+        if (options.Headless && options.Screenshot is not null)
+        {
+            error = "--screenshot needs a window; leave out --headless";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string? inline, string name, out string value, out string error)
+    {
+        error = "";
+        if (inline is not null)
+        {
+            value = inline;
+        }
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+        }
+        else
+        {
+            value = "";
+        }
+        if (value.Length > 0) return true;
+        error = $"{name} needs a value";
+        return false;
+    }
+
+    private static bool TakeCount(IReadOnlyList<string> args, ref int i, string? inline, string name, out int value, out string error)
+    {
+        value = 0;
+        if (!TakeValue(args, ref i, inline, name, out var text, out error)) return false;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0) return true;
+        error = $"{name} needs a positive whole number, not \"{text}\"";
+        return false;
+    }
+}

@@ -1,0 +1,54 @@
+namespace SprayBay.Desktop.Options;
+
+/// <summary>What the player (or a test, or the benchmark) asked for on the command line.</summary>
+internal sealed record LaunchOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Frames rendered before a screenshot when <c>--frames</c> is not given.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
+    /// <summary>Where progress and logs live; null means the platform's default folder.</summary>
+    public string? DataDir { get; init; }
+
+    public bool ResetProgress { get; init; }
+
+    /// <summary>A <c>spraybay://</c> link the game was opened with.</summary>
+    public string? DeepLink { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>PNG file written after the last frame; the game then exits.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Stop after this many frames (window or not); null runs until closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>No window: the same loop on a fixed 60 Hz step.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Measure this many frames and print the frame-time figures.</summary>
+    public int? BenchFrames { get; init; }
+
+    /// <summary>A bot plays through the real pointer input.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>How many levels the bot plays; null plays on.</summary>
+    public int? Levels { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>The frame after which the loop ends, whatever asked for it; null runs until closed.</summary>
+    public int? FrameLimit
+    {
+        get
+        {
+            if (BenchFrames is int b) return Frames is int f ? Math.Min(f, b) : b;
+            if (Frames is int n) return n;
+            return Screenshot is not null ? DefaultScreenshotFrames : null;
+        }
+    }
+}

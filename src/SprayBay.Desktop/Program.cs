@@ -1,0 +1,33 @@
+using SprayBay.Desktop.Demo;
+using SprayBay.Desktop.Hosting;
+using SprayBay.Desktop.Options;
+using SprayBay.Platform.Logging;
+
+namespace SprayBay.Desktop;
+
+internal static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"SprayBay: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Help);
+            return 0;
+        }
+
+        Log.AddSink(new ConsoleLogSink());
+        return new GameHost(options, CreateSetup(), Console.Out, Console.Error).Run();
+    }
+
+    /// <summary>What the host runs: for now the stand-in showroom, until the authored game scene plugs in here.</summary>
+    private static GameSetup CreateSetup() => new()
+    {
+        BuildScene = _ => DemoScene.Build(),
+    };
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Raylib_cs;
+using PMesh = SprayBay.Platform.Rendering.Mesh;
+
+namespace SprayBay.Desktop.Rendering;
+
+/// <summary>
+/// One GPU copy per scene mesh, made at its first draw and made again when its <see cref="PMesh.Version"/>
+/// changes (a decal fitted onto the car). Copies of meshes that were not drawn for a while are released,
+/// and all of them at exit.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is released.</summary>
+    public const int IdleFrames = 300;
+
+    private sealed class Entry
+    {
+        public Mesh Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<PMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PMesh> stale = [];
+    private long frame;
+
+    public int Count => entries.Count;
+
+    /// <summary>The GPU mesh for drawing this frame; false for a mesh without triangles.</summary>
+    public bool TryGet(PMesh mesh, out Mesh gpu)
+    {
+        if (entries.TryGetValue(mesh, out var e))
+        {
+            e.LastUsed = frame;
+            if (e.Version != mesh.Version)
+            {
+                Raylib.UnloadMesh(e.Gpu);
+                entries.Remove(mesh);
+            }
+            else
+            {
+                gpu = e.Gpu;
+                return true;
+            }
+        }
+        gpu = default;
+        if (mesh.TriangleCount == 0 || mesh.VertexCount == 0) return false;
+        gpu = Upload(mesh);
+        entries[mesh] = new Entry { Gpu = gpu, Version = mesh.Version, LastUsed = frame };
+        return true;
+    }
+
+    /// <summary>Once per frame: releases what went unused.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        stale.Clear();
+        foreach (var (mesh, e) in entries)
+            if (frame - e.LastUsed > IdleFrames) stale.Add(mesh);
+        foreach (var mesh in stale)
+        {
+            Raylib.UnloadMesh(entries[mesh].Gpu);
+            entries.Remove(mesh);
+        }
+    }
+
+    /// <summary>
+    /// Small meshes keep their index list; a mesh past the 16-bit index range is drawn as a plain triangle
+    /// list instead, so no mesh is too big to draw.
+    /// </summary>
+    private static unsafe Mesh Upload(PMesh mesh)
+    {
+        var verts = mesh.VertexSpan;
+        var normals = mesh.NormalSpan;
+        var uvs = mesh.UVSpan;
+        var tris = mesh.TriangleSpan;
+        var indexed = verts.Length <= ushort.MaxValue;
+        var count = indexed ? verts.Length : tris.Length;
+        var gpu = new Mesh(count, tris.Length / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        var pos = gpu.VerticesAs<Vector3>();
+        var nor = gpu.NormalsAs<Vector3>();
+        var tex = gpu.TexCoordsAs<Vector2>();
+        if (indexed)
+        {
+            verts.CopyTo(pos);
+            if (normals.Length == verts.Length) normals.CopyTo(nor);
+            else nor.Fill(Vector3.UnitY);
+            if (uvs.Length == verts.Length) uvs.CopyTo(tex);
+            else tex.Clear();
+            gpu.AllocIndices();
+            var idx = gpu.IndicesAs<ushort>();
+            for (var i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
+        }
+        else
+        {
+            for (var i = 0; i < tris.Length; i++)
+            {
+                var v = tris[i];
+                pos[i] = verts[v];
+                nor[i] = normals.Length == verts.Length ? normals[v] : Vector3.UnitY;
+                tex[i] = uvs.Length == verts.Length ? uvs[v] : Vector2.Zero;
+            }
+        }
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Raylib.UnloadMesh(e.Gpu);
+        entries.Clear();
+    }
+}

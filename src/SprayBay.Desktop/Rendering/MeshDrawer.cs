@@ -1,0 +1,88 @@
+using System.Numerics;
+using Raylib_cs;
+using SprayBay.Platform.Rendering;
+using PShader = SprayBay.Platform.Rendering.Shader;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RShader = Raylib_cs.Shader;
+
+using Color = SprayBay.Platform.Rendering.Color;
+
+namespace SprayBay.Desktop.Rendering;
+
+/// <summary>Draws meshes lit (or flat, for silhouettes) with the camera's own matrices.</summary>
+internal sealed unsafe class MeshDrawer : IDisposable
+{
+    private readonly RShader lit;
+    private readonly RShader flat;
+    private readonly int paintModeLoc, unlitLoc, cameraPosLoc, keyDirLoc, fogLoc;
+    private readonly uint clearTexture;
+    private RMaterial material;
+
+    public MeshDrawer()
+    {
+        lit = Raylib.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.LitFragment);
+        flat = Raylib.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.FlatFragment);
+        paintModeLoc = Raylib.GetShaderLocation(lit, "paintMode");
+        unlitLoc = Raylib.GetShaderLocation(lit, "unlit");
+        cameraPosLoc = Raylib.GetShaderLocation(lit, "cameraPos");
+        keyDirLoc = Raylib.GetShaderLocation(lit, "keyDir");
+        fogLoc = Raylib.GetShaderLocation(lit, "fog");
+        var clear = stackalloc byte[4];
+        clearTexture = Rlgl.LoadTexture(clear, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        material = Raylib.LoadMaterialDefault();
+    }
+
+    /// <summary>Sets the per-camera lighting: a key light from above-left of the eye, so what the player looks at is lit.</summary>
+    public void BeginCamera(Camera camera, Color fog)
+    {
+        var t = camera.Transform;
+        var key = Vector3.Normalize(t.Up * 0.9f - t.Right * 0.45f - t.Forward * 0.55f);
+        Raylib.SetShaderValue(lit, cameraPosLoc, t.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, keyDirLoc, key, ShaderUniformDataType.Vec3);
+        SetFog(fog);
+    }
+
+    public void SetFog(Color fog) => Raylib.SetShaderValue(lit, fogLoc, fog.ToVector4(), ShaderUniformDataType.Vec4);
+
+    /// <summary>A lit draw: base colour and texture as the material's shader defines them.</summary>
+    public void DrawLit(in MeshItem item, TextureCache textures)
+    {
+        var m = item.Material;
+        var shaderName = m?.ShaderName ?? PShader.Lit;
+        var paint = shaderName == PShader.Paintable;
+        var tex = m?.MainTexture;
+        uint texId = tex is not null ? textures.Get(tex).Id : paint ? clearTexture : Rlgl.GetTextureIdDefault();
+        Raylib.SetShaderValue(lit, paintModeLoc, paint ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, unlitLoc, shaderName == PShader.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Draw(item, lit, m?.Color ?? Color.White, texId);
+    }
+
+    /// <summary>A flat silhouette in one colour (for the outline mask).</summary>
+    public void DrawFlat(in MeshItem item, Color color) => Draw(item, flat, color, Rlgl.GetTextureIdDefault());
+
+    private void Draw(in MeshItem item, RShader shader, Color color, uint texture)
+    {
+        material.Shader = shader;
+        material.Maps[0].Texture = new Raylib_cs.Texture2D { Id = texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        material.Maps[0].Color = ToBytes(color);
+        // A mirrored transform turns the winding around, so the other side must be culled.
+        Rlgl.SetCullFace(item.Model.GetDeterminant() < 0 ? GlConstants.CullBack : GlConstants.CullFront);
+        Raylib.DrawMesh(item.Gpu, material, GpuMatrices.ToGpu(item.Model));
+    }
+
+    public static RColor ToBytes(Color c)
+    {
+        var b = c.ToColor32();
+        return new RColor(b.R, b.G, b.B, b.A);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(flat);
+        Rlgl.UnloadTexture(clearTexture);
+        // The material only borrowed its shader and texture; give back just its own map list.
+        Raylib.MemFree(material.Maps);
+    }
+}

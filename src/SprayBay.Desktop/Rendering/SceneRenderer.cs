@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using Raylib_cs;
+using SprayBay.Platform.Particles;
+using SprayBay.Platform.Rendering;
+using SprayBay.Platform.Scene;
+using PCamera = SprayBay.Platform.Rendering.Camera;
+using PMaterial = SprayBay.Platform.Rendering.Material;
+using PShader = SprayBay.Platform.Rendering.Shader;
+
+using Color = SprayBay.Platform.Rendering.Color;
+
+namespace SprayBay.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of the scene: uploads what changed, then every active camera in depth order (lit
+/// meshes with their paint, sprites, the out-of-focus layer, outlines, particles), then the UI on top.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    public const string BlurLayerName = "CAMERA_BLUR";
+    public const string FocusLayerName = "CAMERA_FOCUS";
+
+    private static readonly int OutlineScaleId = PShader.PropertyToID("_OutlineScale");
+    private static readonly int OutlineColorId = PShader.PropertyToID("_OutlineColor");
+
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures = new();
+    private readonly MeshDrawer drawer = new();
+    private readonly OutlinePass outline = new();
+    private readonly BlurPass blur = new();
+    private readonly BillboardDrawer billboards = new();
+    private readonly UiRenderer ui;
+    private readonly List<MeshItem> opaque = [];
+    private readonly List<MeshItem> transparent = [];
+    private readonly List<SpriteRenderer> sprites = [];
+    private readonly List<ParticleSystem> particles = [];
+    private readonly List<PCamera> cameras = [];
+    private readonly Stopwatch watch = new();
+
+    public SceneRenderer() => ui = new UiRenderer(textures);
+
+    /// <summary>Milliseconds of the last frame spent sending meshes and textures to the GPU.</summary>
+    public double LastUploadMs { get; private set; }
+
+    public MeshCache Meshes => meshes;
+
+    public TextureCache Textures => textures;
+
+    public void Render(Scene scene)
+    {
+        watch.Restart();
+        textures.BeginFrame();
+        Gather(scene);
+        ui.Gather(scene);
+        LastUploadMs = watch.Elapsed.TotalMilliseconds;
+
+        float width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (cameras.Count == 0) Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
+        var blurLayer = Layers.NameToLayer(BlurLayerName);
+        for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, blurLayer, width, height);
+
+        ui.Draw(scene);
+        meshes.EndFrame();
+        textures.EndFrame();
+    }
+
+    private void RenderCamera(PCamera camera, bool first, int blurLayer, float width, float height)
+    {
+        var view = new FrameView(camera.ViewMatrix, camera.ProjectionMatrix, width, height);
+        if (first) Raylib.ClearBackground(MeshDrawer.ToBytes(camera.ClearColor));
+        Raylib.BeginMode3D(new Camera3D { Up = System.Numerics.Vector3.UnitY, FovY = 45, Projection = CameraProjection.Perspective, Target = System.Numerics.Vector3.UnitZ });
+        drawer.BeginCamera(camera, default);
+
+        var outlined = outline.RenderMask(opaque, camera, drawer, view, out var omin, out var omax, out var oscale);
+        view.Apply();
+        foreach (var item in opaque)
+            if (item.Layer != blurLayer && Layers.Contains(camera.CullingMask, item.Layer)) drawer.DrawLit(item, textures);
+        billboards.DrawSprites(sprites, camera, textures);
+        view.Apply();
+        if (transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            foreach (var item in transparent)
+                if (item.Layer != blurLayer && Layers.Contains(camera.CullingMask, item.Layer)) drawer.DrawLit(item, textures);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        if (blurLayer >= 0) blur.Render(opaque, blurLayer, camera, drawer, textures, view);
+        if (outlined) outline.Composite(view, omin, omax, oscale);
+        billboards.DrawParticles(particles, camera);
+
+        Rlgl.SetCullFace(GlConstants.CullBack);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Collects this frame's drawables and brings their GPU copies up to date (every upload happens here,
+    /// before the first draw).
+    /// </summary>
+    private void Gather(Scene scene)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        sprites.Clear();
+        particles.Clear();
+        cameras.Clear();
+        // Already in drawing order: depth, then creation. The scene being drawn is the current one.
+        cameras.AddRange(PCamera.AllCameras);
+
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            if (go.GetComponent<MeshRenderer>() is { Enabled: true } mr) AddMesh(mr);
+            if (go.GetComponent<SpriteRenderer>() is { Enabled: true, Sprite: not null } sr)
+            {
+                textures.Sync(sr.Sprite.Texture);
+                sprites.Add(sr);
+            }
+            if (go.GetComponent<ParticleSystem>() is { Enabled: true, ParticleCount: > 0 } ps) particles.Add(ps);
+        }
+        sprites.Sort((a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        transparent.Sort((a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+    }
+
+    private void AddMesh(MeshRenderer mr)
+    {
+        var mesh = mr.GetComponent<MeshFilter>()?.Mesh;
+        if (mesh is null || !meshes.TryGet(mesh, out var gpu)) return;
+        var materials = mr.SharedMaterials;
+        var material = materials.Length > 0 ? materials[0] : null;
+        if (material?.MainTexture is { } tex) textures.Sync(tex);
+        var model = mr.Transform.LocalToWorld;
+        var (outlineColor, outlineScale) = OutlineOf(materials);
+        var item = new MeshItem(gpu, material, model, mr.GameObject.Layer, mesh.Bounds.Transformed(model), outlineColor, outlineScale,
+            material is not null && material.Color.A < 0.999f, mr.SortingOrder);
+        (item.Transparent ? transparent : opaque).Add(item);
+    }
+
+    /// <summary>The outline colour when any of the part's materials has an outline scale above zero.</summary>
+    private static (Color?, float) OutlineOf(PMaterial?[] materials)
+    {
+        foreach (var m in materials)
+        {
+            if (m is null || !m.HasProperty(OutlineScaleId)) continue;
+            var scale = m.GetFloat(OutlineScaleId);
+            if (scale <= 0f) continue;
+            return (m.HasProperty(OutlineColorId) ? m.GetColor(OutlineColorId) : new Color(1f, 0.85f, 0.2f), scale);
+        }
+        return (null, 0f);
+    }
+
+    public void Dispose()
+    {
+        ui.Dispose();
+        billboards.Dispose();
+        blur.Dispose();
+        outline.Dispose();
+        drawer.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+    }
+}

@@ -1,0 +1,149 @@
+namespace SprayBay.Desktop.Rendering;
+
+/// <summary>
+/// The GLSL 330 programs. Attribute and uniform names are the drawing layer's defaults (vertexPosition,
+/// mvp, matModel, matNormal, colDiffuse, texture0), so its mesh and batch draws bind them by themselves.
+/// </summary>
+internal static class Shaders
+{
+    /// <summary>Meshes: world position and normal for lighting, texture coordinates for the paint layer.</summary>
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec2 uv;
+        void main()
+        {
+            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            worldNormal = mat3(matNormal) * vertexNormal;
+            uv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// A key light that follows the camera (above and to the left, so every panel the player looks at has
+    /// shape), a sky/ground ambient, a soft highlight and a rim. paintMode 1 lays the texture over the base
+    /// colour by its alpha (paint on a part); 0 multiplies them (an ordinary textured surface).
+    /// </summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec2 uv;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int paintMode;
+        uniform int unlit;
+        uniform vec3 cameraPos;
+        uniform vec3 keyDir;
+        uniform vec4 fog;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, uv);
+            vec4 albedo = paintMode == 1 ? vec4(mix(colDiffuse.rgb, tex.rgb, tex.a), colDiffuse.a) : colDiffuse * tex;
+            vec3 color = albedo.rgb;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(worldNormal);
+                vec3 v = normalize(cameraPos - worldPos);
+                if (dot(n, v) < 0.0) n = -n;
+                vec3 l = normalize(keyDir);
+                float diffuse = max(dot(n, l), 0.0);
+                vec3 ambient = mix(vec3(0.30, 0.28, 0.27), vec3(0.52, 0.56, 0.62), n.y * 0.5 + 0.5);
+                float spec = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.35;
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+                color = albedo.rgb * (ambient + vec3(1.0, 0.97, 0.92) * diffuse * 0.85) + vec3(spec + rim);
+            }
+            color = mix(color, fog.rgb, fog.a);
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    /// <summary>Flat colour: the silhouettes the outline is grown from.</summary>
+    public const string FlatFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = colDiffuse; }
+        """;
+
+    /// <summary>Screen quads drawn through the batch: position already in clip space, colour per vertex.</summary>
+    public const string QuadVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 tint;
+        void main()
+        {
+            tint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Grows the silhouettes into a ring: a pixel outside every silhouette that has one within
+    /// <c>radius</c> pixels takes that silhouette's colour, fading at the ring's outer edge.
+    /// </summary>
+    public const string OutlineFragment = """
+        #version 330
+        in vec4 tint;
+        uniform sampler2D texture0;
+        uniform vec2 screenSize;
+        uniform float radius;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy / screenSize;
+            if (texture(texture0, uv).a > 0.5) discard;
+            vec4 best = vec4(0.0);
+            float cover = 0.0;
+            for (int i = 0; i < 16; i++)
+            {
+                float a = 6.2831853 * float(i) / 16.0;
+                vec2 dir = vec2(cos(a), sin(a));
+                vec4 far = texture(texture0, uv + dir * radius / screenSize);
+                vec4 near = texture(texture0, uv + dir * radius * 0.5 / screenSize);
+                float hit = max(far.a, near.a);
+                if (hit > cover) { cover = hit; best = far.a > near.a ? far : near; }
+            }
+            if (cover < 0.01) discard;
+            finalColor = vec4(best.rgb, cover * tint.a);
+        }
+        """;
+
+    /// <summary>
+    /// Reads the low-resolution picture of the out-of-focus objects with a wide disc of taps, so they show
+    /// as a soft, unfocused shape (premultiplied alpha).
+    /// </summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec4 tint;
+        uniform sampler2D texture0;
+        uniform vec2 screenSize;
+        uniform float radius;
+        out vec4 finalColor;
+        const vec2 taps[12] = vec2[](
+            vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
+            vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
+            vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy / screenSize;
+            vec4 sum = texture(texture0, uv) * 2.0;
+            for (int i = 0; i < 12; i++) sum += texture(texture0, uv + taps[i] * radius / screenSize);
+            vec4 c = sum / 14.0;
+            if (c.a < 0.004) discard;
+            finalColor = c * tint.a;
+        }
+        """;
+}

@@ -1,0 +1,136 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using SprayBay.Platform.Rendering;
+using PTexture = SprayBay.Platform.Rendering.Texture2D;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace SprayBay.Desktop.Rendering;
+
+/// <summary>
+/// One GPU texture per scene texture. A texture whose <see cref="PTexture.Version"/> changed is uploaded
+/// once in the frame, before anything is drawn, and only its dirty rectangle, as RGBA bytes (what the
+/// software renderer takes without converting). Textures not drawn for a while are released.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    public const int IdleFrames = 300;
+
+    private sealed class Entry
+    {
+        public RTexture Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<PTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PTexture> stale = [];
+    private Color32[] staging = [];
+    private long frame;
+
+    public int Count => entries.Count;
+
+    /// <summary>Texels sent to the GPU this frame (for the benchmark's upload share).</summary>
+    public long UploadedTexels { get; private set; }
+
+    /// <summary>
+    /// Brings the GPU copy up to date and marks it used this frame. Called for every texture of the frame
+    /// before the first draw, so no upload lands on a texture a queued draw still reads.
+    /// </summary>
+    public RTexture Sync(PTexture texture)
+    {
+        if (!entries.TryGetValue(texture, out var e))
+        {
+            e = new Entry { Gpu = Create(texture), Version = texture.Version };
+            texture.TakeDirtyRect();
+            UploadedTexels += texture.Width * texture.Height;
+            entries[texture] = e;
+        }
+        else if (e.Version != texture.Version)
+        {
+            var rect = UploadRect(texture.TakeDirtyRect(), texture.Width, texture.Height);
+            Upload(e.Gpu, texture, rect);
+            e.Version = texture.Version;
+        }
+        e.LastUsed = frame;
+        return e.Gpu;
+    }
+
+    /// <summary>The GPU copy made by <see cref="Sync"/> this frame (no upload happens here).</summary>
+    public RTexture Get(PTexture texture) => entries.TryGetValue(texture, out var e) ? e.Gpu : Sync(texture);
+
+    /// <summary>
+    /// The rectangle to send: the dirty one, or the whole texture when the version moved on without one
+    /// (someone else took it), clamped to the texture.
+    /// </summary>
+    public static RectInt UploadRect(RectInt dirty, int width, int height)
+    {
+        if (dirty.IsEmpty) return new RectInt(0, 0, width, height);
+        var x0 = Math.Clamp(dirty.X, 0, width);
+        var y0 = Math.Clamp(dirty.Y, 0, height);
+        var x1 = Math.Clamp(dirty.XMax, 0, width);
+        var y1 = Math.Clamp(dirty.YMax, 0, height);
+        return new RectInt(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Copies the rectangle's rows (bottom row first, as the texture stores them) into one packed block.</summary>
+    public static void Pack(ReadOnlySpan<Color32> pixels, int width, RectInt rect, Span<Color32> into)
+    {
+        for (var row = 0; row < rect.Height; row++)
+            pixels.Slice((rect.Y + row) * width + rect.X, rect.Width).CopyTo(into.Slice(row * rect.Width, rect.Width));
+    }
+
+    public void BeginFrame() => UploadedTexels = 0;
+
+    public void EndFrame()
+    {
+        frame++;
+        stale.Clear();
+        foreach (var (t, e) in entries)
+            if (frame - e.LastUsed > IdleFrames) stale.Add(t);
+        foreach (var t in stale)
+        {
+            Raylib.UnloadTexture(entries[t].Gpu);
+            entries.Remove(t);
+        }
+    }
+
+    private static unsafe RTexture Create(PTexture texture)
+    {
+        // Row 0 of the scene texture is its bottom (v = 0), which is also the first row the GPU receives, so
+        // texture coordinates need no flip.
+        RTexture gpu;
+        fixed (Color32* p = texture.PixelSpan)
+        {
+            var id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            gpu = new RTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    private unsafe void Upload(RTexture gpu, PTexture texture, RectInt rect)
+    {
+        if (rect.IsEmpty) return;
+        UploadedTexels += rect.Width * rect.Height;
+        var pixels = texture.PixelSpan;
+        var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        if (rect.Width == texture.Width)
+        {
+            // Whole rows are already packed in place.
+            fixed (Color32* p = pixels.Slice(rect.Y * texture.Width, rect.Width * rect.Height))
+                Raylib.UpdateTextureRec(gpu, area, p);
+            return;
+        }
+        var needed = rect.Width * rect.Height;
+        if (staging.Length < needed) staging = new Color32[needed];
+        Pack(pixels, texture.Width, rect, staging);
+        fixed (Color32* p = staging) Raylib.UpdateTextureRec(gpu, area, p);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Raylib.UnloadTexture(e.Gpu);
+        entries.Clear();
+    }
+}
