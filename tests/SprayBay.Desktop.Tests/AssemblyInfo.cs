@@ -1,2 +1,2 @@
-// Scenes, singletons and class-wide callbacks are process-wide, so tests run one at a time.
+// The window tests start processes on one virtual display; the rest touch class-wide engine state.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -19,12 +19,24 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
 
     public AudioPlayer()
     {
+        // Probing a machine without any sound output only fills the console with driver complaints.
+        if (!SoundOutputLikely(Environment.GetEnvironmentVariable)) return;
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
         if (!ready) return;
         hiss = LoadLoop(SoundSynth.ToWav(SoundSynth.Hiss()));
         chime = LoadSound(SoundSynth.Chime());
         AudioOutput.Backend = this;
+    }
+
+    /// <summary>A sound card, or a sound server's socket, is there to play through.</summary>
+    public static bool SoundOutputLikely(Func<string, string?> env)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(env("PULSE_SERVER"))) return true;
+        var runtime = env("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public static SoundKind Classify(string? clipName)

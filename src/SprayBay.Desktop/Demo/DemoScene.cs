@@ -2,6 +2,7 @@ using System.Numerics;
 using SprayBay.Platform.Particles;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scene;
+using SprayBay.Platform.UI;
 
 namespace SprayBay.Desktop.Demo;
 
@@ -56,7 +57,52 @@ internal static class DemoScene
         ps.Main.StartSize = 0.25f;
         ps.Main.StartSpeed = 1.2f;
         ps.Emission.RateOverTime = 60f;
+
+        BuildHud();
         return scene;
+    }
+
+    /// <summary>A title panel, a progress bar and a button, in the canvas's 1280×720 reference layout.</summary>
+    private static void BuildHud()
+    {
+        var root = new GameObject("Canvas");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+
+        var panel = Widget("Title Panel", root.Transform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(520, 84));
+        var back = panel.AddComponent<Image>();
+        back.Color = new Color(0.1f, 0.12f, 0.16f, 0.82f);
+        back.CornerRadius = 22f;
+        var title = Widget("Title", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 70)).AddComponent<Text>();
+        title.Value = "SprayBay showroom (placeholder scene)";
+        title.FontSize = 30f;
+
+        var bar = Widget("Progress", root.Transform, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(420, 26));
+        bar.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
+        var fill = Widget("Fill", bar.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 26)).AddComponent<Image>();
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0.62f;
+        fill.Color = new Color(0.35f, 0.85f, 0.45f);
+
+        var button = Widget("Play", root.Transform, new Vector2(1f, 0f), new Vector2(-150, 70), new Vector2(220, 80));
+        var face = button.AddComponent<Image>();
+        face.Color = new Color(1f, 0.62f, 0.15f);
+        face.CornerRadius = 40f;
+        button.AddComponent<Button>();
+        var label = Widget("Label", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 80)).AddComponent<Text>();
+        label.Value = "PLAY";
+        label.FontSize = 40f;
+        label.Bold = true;
+    }
+
+    private static GameObject Widget(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.SetAnchors(anchor, anchor, anchor);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return go;
     }
 
     private static GameObject Solid(string name, Mesh mesh, Vector3 position, Color color, string shader = Shader.Lit, Transform? parent = null)

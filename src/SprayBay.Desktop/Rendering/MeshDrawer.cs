@@ -66,10 +66,15 @@ internal sealed unsafe class MeshDrawer : IDisposable
         material.Shader = shader;
         material.Maps[0].Texture = new Raylib_cs.Texture2D { Id = texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         material.Maps[0].Color = ToBytes(color);
-        // A mirrored transform turns the winding around, so the other side must be culled.
-        Rlgl.SetCullFace(item.Model.GetDeterminant() < 0 ? GlConstants.CullBack : GlConstants.CullFront);
+        Rlgl.SetCullFace(CullFaceFor(item.Model));
         Raylib.DrawMesh(item.Gpu, material, GpuMatrices.ToGpu(item.Model));
     }
+
+    /// <summary>
+    /// The scene's front faces come out clockwise on screen (its view is left-handed), which the GPU calls
+    /// its back; so the GPU's front is culled. A mirrored transform turns the winding around once more.
+    /// </summary>
+    public static int CullFaceFor(Matrix4x4 model) => model.GetDeterminant() < 0 ? GlConstants.CullBack : GlConstants.CullFront;
 
     public static RColor ToBytes(Color c)
     {

@@ -1,0 +1,89 @@
+using SprayBay.Desktop.Audio;
+using SprayBay.Platform.Hosting;
+
+namespace SprayBay.Desktop.Tests.Audio;
+
+public class SoundSynthTests
+{
+    private static double Rms(ReadOnlySpan<short> s)
+    {
+        double sum = 0;
+        foreach (var v in s) sum += (double)v * v;
+        return Math.Sqrt(sum / Math.Max(1, s.Length));
+    }
+
+    [Fact]
+    public void The_hiss_is_loud_noise_that_loops_without_a_click()
+    {
+        using var world = new TestWorld();
+        var hiss = SoundSynth.Hiss(1.0);
+        Assert.Equal(SoundSynth.SampleRate, hiss.Length);
+        Assert.True(Rms(hiss) > 2000, $"rms {Rms(hiss)}");
+
+        // Noise: neighbouring samples differ by a typical step; the step across the loop point must be no bigger.
+        double steps = 0;
+        for (var i = 1; i < hiss.Length; i++) steps += Math.Abs(hiss[i] - hiss[i - 1]);
+        var typical = steps / (hiss.Length - 1);
+        Assert.True(Math.Abs(hiss[0] - hiss[^1]) < 4 * typical, $"seam {Math.Abs(hiss[0] - hiss[^1])}, typical step {typical}");
+    }
+
+    [Fact]
+    public void The_hiss_has_no_low_rumble()
+    {
+        using var world = new TestWorld();
+        var hiss = SoundSynth.Hiss(1.0);
+        // A 20 ms moving average keeps only what lies below about 50 Hz; a band-passed hiss has almost nothing there.
+        var window = SoundSynth.SampleRate / 50;
+        var slow = new short[hiss.Length - window];
+        long run = 0;
+        for (var i = 0; i < hiss.Length; i++)
+        {
+            run += hiss[i];
+            if (i >= window) run -= hiss[i - window];
+            if (i >= window) slow[i - window] = (short)(run / window);
+        }
+        Assert.True(Rms(slow) < Rms(hiss) * 0.05, $"slow part {Rms(slow)} of {Rms(hiss)}");
+    }
+
+    [Fact]
+    public void The_chime_rings_out()
+    {
+        using var world = new TestWorld();
+        var chime = SoundSynth.Chime();
+        var rate = SoundSynth.SampleRate;
+        var start = Rms(chime.AsSpan(0, rate / 5));
+        var end = Rms(chime.AsSpan(chime.Length - rate / 10));
+        Assert.True(start > 3000, $"start rms {start}");
+        Assert.True(end < start * 0.05, $"end rms {end} against {start}");
+        Assert.Equal(0, chime[^1]);
+    }
+
+    [Fact]
+    public void The_wave_file_image_is_mono_16_bit_at_the_sample_rate()
+    {
+        using var world = new TestWorld();
+        short[] samples = [0, 1000, -1000, short.MaxValue];
+        var wav = SoundSynth.ToWav(samples);
+        Assert.Equal(44 + samples.Length * 2, wav.Length);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(wav, 8, 4));
+        Assert.Equal(1, BitConverter.ToInt16(wav, 22));
+        Assert.Equal(SoundSynth.SampleRate, BitConverter.ToInt32(wav, 24));
+        Assert.Equal(16, BitConverter.ToInt16(wav, 34));
+        Assert.Equal(samples.Length * 2, BitConverter.ToInt32(wav, 40));
+        Assert.Equal(-1000, BitConverter.ToInt16(wav, 48));
+    }
+
+    [Theory]
+    [InlineData("spray-hiss", SoundKind.Hiss)]
+    [InlineData("Spray Loop", SoundKind.Hiss)]
+    [InlineData("complete-chime", SoundKind.Chime)]
+    [InlineData("PaintComplete", SoundKind.Chime)]
+    [InlineData("music", SoundKind.None)]
+    [InlineData(null, SoundKind.None)]
+    public void Clip_names_pick_the_sound(string? name, SoundKind kind)
+    {
+        using var world = new TestWorld();
+        Assert.Equal(kind, AudioPlayer.Classify(name));
+    }
+}

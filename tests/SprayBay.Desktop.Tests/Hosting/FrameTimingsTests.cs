@@ -1,0 +1,34 @@
+using SprayBay.Desktop.Hosting;
+using SprayBay.Platform.Hosting;
+
+namespace SprayBay.Desktop.Tests.Hosting;
+
+public class FrameTimingsTests
+{
+    [Fact]
+    public void Percentiles_take_the_nearest_rank()
+    {
+        using var world = new TestWorld();
+        var t = new FrameTimings();
+        for (var i = 100; i >= 1; i--) t.Add(i, 0, 0, 0);
+        Assert.Equal(50, t.Percentile(50));
+        Assert.Equal(95, t.Percentile(95));
+        Assert.Equal(99, t.Percentile(99));
+        Assert.Equal(100, t.Percentile(100));
+    }
+
+    [Fact]
+    public void Shares_split_the_measured_time()
+    {
+        using var world = new TestWorld();
+        var t = new FrameTimings();
+        t.Add(10, 2, 6, 2);
+        t.Add(10, 3, 5, 0);
+        var (update, render, upload) = t.Shares();
+        Assert.Equal(27.78, update, 2);
+        Assert.Equal(61.11, render, 2);
+        Assert.Equal(11.11, upload, 2);
+        Assert.Equal("bench: 2 frames at 1280x720: p50 10.00 ms, p95 10.00 ms, p99 10.00 ms; update 27.8%, render 61.1%, upload 11.1%",
+            t.Report(1280, 720));
+    }
+}

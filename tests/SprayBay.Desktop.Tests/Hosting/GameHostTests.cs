@@ -1,0 +1,109 @@
+using System.Numerics;
+using SprayBay.Desktop.Hosting;
+using SprayBay.Desktop.Options;
+using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Desktop.Tests.Hosting;
+
+public class GameHostTests
+{
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("", "", false)]
+    [InlineData(":0", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    public void A_window_needs_a_display(string? display, string? wayland, bool hasDisplay)
+    {
+        using var world = new TestWorld();
+        var reason = GameHost.MissingDisplayReason(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
+        Assert.Equal(hasDisplay, reason is null);
+        if (reason is not null) Assert.Contains("DISPLAY", reason);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 720, 0f, 720f)]
+    [InlineData(100f, 20f, 720, 100f, 700f)]
+    [InlineData(5f, 600f, 600, 5f, 0f)]
+    public void Window_pixels_count_from_the_bottom_left(float x, float y, int height, float gx, float gy)
+    {
+        using var world = new TestWorld();
+        Assert.Equal(new Vector2(gx, gy), PointerMapping.FromWindow(new Vector2(x, y), height));
+        Assert.Equal(new Vector2(x, y), PointerMapping.ToWindow(PointerMapping.FromWindow(new Vector2(x, y), height), height));
+    }
+
+    private sealed class Recorder : Component
+    {
+        public readonly List<(bool Held, bool Down, Vector2 Position, float Delta, int Width)> Frames = [];
+
+        protected override void Update() => Frames.Add((GameObject.Scene!.Pointer.Held, GameObject.Scene.Pointer.WentDown,
+            GameObject.Scene.Pointer.Position, GameObject.Scene.Clock.UnscaledDeltaTime, GameObject.Scene.ScreenWidth));
+    }
+
+    private sealed class PressBot(int pressFrames) : IPointerBot
+    {
+        private int frame;
+
+        public (bool Held, Vector2 Position) NextFrame(Scene scene)
+        {
+            frame++;
+            return (frame <= pressFrames, new Vector2(10 * frame, 5));
+        }
+
+        public bool Finished => frame >= pressFrames + 2;
+
+        public int ExitCode => 0;
+    }
+
+    [Fact]
+    public void Headless_steps_the_scene_on_a_fixed_step_and_feeds_the_bot_as_the_pointer()
+    {
+        using var world = new TestWorld();
+        Recorder? recorder = null;
+        var setup = new GameSetup
+        {
+            BuildScene = _ =>
+            {
+                recorder = new GameObject("recorder").AddComponent<Recorder>();
+                return world.Scene;
+            },
+            CreateAutoplay = (_, _) => new PressBot(3),
+        };
+        var options = new LaunchOptions { Headless = true, Autoplay = true, Width = 800, Height = 600 };
+        var code = new GameHost(options, setup, TextWriter.Null, TextWriter.Null).Run();
+
+        Assert.Equal(0, code);
+        Assert.NotNull(recorder);
+        Assert.Equal(5, recorder.Frames.Count);
+        Assert.All(recorder.Frames, f => Assert.Equal(1f / 60f, f.Delta, 6));
+        Assert.All(recorder.Frames, f => Assert.Equal(800, f.Width));
+        Assert.Equal([true, true, true, false, false], recorder.Frames.Select(f => f.Held));
+        Assert.Equal([true, false, false, false, false], recorder.Frames.Select(f => f.Down));
+        Assert.Equal(new Vector2(30, 5), recorder.Frames[2].Position);
+    }
+
+    [Fact]
+    public void Headless_stops_at_the_frame_limit_and_hands_over_the_deep_link()
+    {
+        using var world = new TestWorld();
+        string? link = null;
+        var setup = new GameSetup { BuildScene = _ => world.Scene, OpenDeepLink = (_, l) => link = l };
+        var options = new LaunchOptions { Headless = true, Frames = 10, DeepLink = "spraybay://promo" };
+        Assert.Equal(0, new GameHost(options, setup, TextWriter.Null, TextWriter.Null).Run());
+        Assert.Equal(10, world.Scene.Clock.FrameCount);
+        Assert.Equal("spraybay://promo", link);
+    }
+
+    [Fact]
+    public void Headless_benchmark_prints_its_figures()
+    {
+        using var world = new TestWorld();
+        var output = new StringWriter();
+        var options = new LaunchOptions { Headless = true, BenchFrames = 20 };
+        new GameHost(options, new GameSetup { BuildScene = _ => world.Scene }, output, TextWriter.Null).Run();
+        var text = output.ToString();
+        Assert.Contains("bench: 20 frames at 1280x720: p50 ", text);
+        Assert.Contains("first frame", text);
+        Assert.Contains("peak memory", text);
+    }
+}

@@ -1,0 +1,64 @@
+using SprayBay.Desktop.Options;
+using SprayBay.Platform.Hosting;
+
+namespace SprayBay.Desktop.Tests.Options;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void No_arguments_give_the_default_window()
+    {
+        using var world = new TestWorld();
+        Assert.True(CommandLine.TryParse([], out var o, out _));
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.False(o.Headless);
+        Assert.Null(o.FrameLimit);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        using var world = new TestWorld();
+        string[] args = ["--data-dir", "/tmp/sb", "--reset-progress", "--width", "800", "--height=600", "--frames", "12",
+            "--bench-frames", "30", "--autoplay", "--levels", "3", "spraybay://open?x=1"];
+        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.Equal("/tmp/sb", o.DataDir);
+        Assert.True(o.ResetProgress);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.Equal(12, o.Frames);
+        Assert.Equal(30, o.BenchFrames);
+        Assert.True(o.Autoplay);
+        Assert.Equal(3, o.Levels);
+        Assert.Equal("spraybay://open?x=1", o.DeepLink);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--screenshot", "a.png" }, 60)]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "5" }, 5)]
+    [InlineData(new[] { "--headless", "--frames", "10" }, 10)]
+    [InlineData(new[] { "--bench-frames", "40" }, 40)]
+    [InlineData(new[] { "--bench-frames", "40", "--frames", "7" }, 7)]
+    public void The_frame_limit_follows_what_was_asked(string[] args, int limit)
+    {
+        using var world = new TestWorld();
+        Assert.True(CommandLine.TryParse(args, out var o, out _));
+        Assert.Equal(limit, o.FrameLimit);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fly" }, "unknown option: --fly")]
+    [InlineData(new[] { "level3" }, "unknown option: level3")]
+    [InlineData(new[] { "--width" }, "--width needs a value")]
+    [InlineData(new[] { "--width", "wide" }, "--width needs a positive whole number, not \"wide\"")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a positive whole number, not \"0\"")]
+    [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--levels", "2" }, "--levels needs --autoplay")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window; leave out --headless")]
+    [InlineData(new[] { "spraybay://a", "spraybay://b" }, "unknown option: spraybay://b")]
+    public void Mistakes_are_named(string[] args, string expected)
+    {
+        using var world = new TestWorld();
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Equal(expected, error);
+    }
+}

@@ -1,0 +1,65 @@
+namespace SprayBay.Desktop.Tests.Window;
+
+/// <summary>The real executable, started as a player or a script would start it.</summary>
+public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixture>
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(900, 640)]
+    public void A_screenshot_is_the_window_s_size_and_shows_the_scene(int width, int height)
+    {
+        Skip.If(display.Display is null, display.SkipReason);
+        var file = Path.Combine(Path.GetTempPath(), $"spraybay-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            var run = GameProcess.Run(display.Display, "--screenshot", file, "--frames", "30", "--width", $"{width}", "--height", $"{height}");
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+            var png = new PngPicture(file);
+            Assert.Equal((width, height), (png.Width, png.Height));
+            // A drawn, lit scene has many shades; a blank or single-colour window has one or two.
+            Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours");
+            var corner = png.At(2, 2);
+            Assert.True(png.Share(c => c.R == corner.R && c.G == corner.G && c.B == corner.B) < 0.5, "half the picture is the corner's colour");
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_with_1()
+    {
+        var run = GameProcess.Run(null, "--frames", "5");
+        Assert.Equal(1, run.ExitCode);
+        var lines = run.Errors.Trim().Split('\n');
+        Assert.Single(lines);
+        Assert.Contains("display", lines[0]);
+    }
+
+    [Fact]
+    public void An_unknown_option_prints_the_usage_and_exits_with_2()
+    {
+        var run = GameProcess.Run(null, "--fly-away");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("unknown option: --fly-away", run.Errors);
+        Assert.Contains("usage: SprayBay", run.Errors);
+        Assert.Equal("", run.Output);
+    }
+
+    [Fact]
+    public void Headless_runs_its_frames_without_any_display()
+    {
+        var run = GameProcess.Run(null, "--headless", "--frames", "10");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        var run = GameProcess.Run(null, "--help");
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--reset-progress", "--width", "--height", "--screenshot", "--frames", "--headless", "--bench-frames", "--autoplay", "--levels", "spraybay://" })
+            Assert.Contains(option, run.Output);
+    }
+}
