@@ -1,4 +1,5 @@
 using SprayBay.Game.Core;
+using SprayBay.Game.Painting;
 using SprayBay.Platform.CameraPaths;
 using SprayBay.Platform.Scene;
 
@@ -11,6 +12,7 @@ namespace SprayBay.Game.Flow;
 public sealed partial class LevelManager : SingletonComponent<LevelManager>
 {
     [EditorField] internal CameraController mainCamera = null!;
+    [EditorField] internal InputController inputController = null!;
     [EditorField] internal Level currentLevel = null!;
     [EditorField] internal CameraPath garageCameraPathEntry = null!;
     [EditorField] internal CameraPath garageCameraPathLeave = null!;
@@ -23,6 +25,8 @@ public sealed partial class LevelManager : SingletonComponent<LevelManager>
     public Level CurrentLevel => currentLevel;
 
     public CameraController MainCamera => mainCamera;
+
+    public InputController InputController => inputController;
 
     internal void RaiseGameLevelCreated() => OnGameLevelCreated?.Invoke();
 }
