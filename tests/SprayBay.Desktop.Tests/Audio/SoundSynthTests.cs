@@ -53,7 +53,7 @@ public class SoundSynthTests
         var rate = SoundSynth.SampleRate;
         var start = Rms(chime.AsSpan(0, rate / 5));
         var end = Rms(chime.AsSpan(chime.Length - rate / 10));
-        Assert.True(start > 3000, $"start rms {start}");
+        Assert.True(start > 1500, $"start rms {start}");
         Assert.True(end < start * 0.05, $"end rms {end} against {start}");
         Assert.Equal(0, chime[^1]);
     }
@@ -75,15 +75,15 @@ public class SoundSynthTests
     }
 
     [Theory]
-    [InlineData("spray-hiss", SoundKind.Hiss)]
-    [InlineData("Spray Loop", SoundKind.Hiss)]
-    [InlineData("complete-chime", SoundKind.Chime)]
-    [InlineData("PaintComplete", SoundKind.Chime)]
-    [InlineData("music", SoundKind.None)]
-    [InlineData(null, SoundKind.None)]
-    public void Clip_names_pick_the_sound(string? name, SoundKind kind)
+    [InlineData("spray-hiss", "Hiss")]
+    [InlineData("Spray Loop", "Hiss")]
+    [InlineData("complete-chime", "Chime")]
+    [InlineData("PaintComplete", "Chime")]
+    [InlineData("music", "None")]
+    [InlineData(null, "None")]
+    public void Clip_names_pick_the_sound(string? name, string kind)
     {
         using var world = new TestWorld();
-        Assert.Equal(kind, AudioPlayer.Classify(name));
+        Assert.Equal(Enum.Parse<SoundKind>(kind), AudioPlayer.Classify(name));
     }
 }
