@@ -1,0 +1,129 @@
+using System.Numerics;
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Platform.UI;
+
+/// <summary>
+/// Delivers the pointer to the user interface at the start of every frame, before any component updates.
+/// A press goes to the top graphic under the pointer that takes raycasts (highest canvas sort order first,
+/// then the last drawn): the nearest object from that graphic upwards with a pointer handler receives it. A
+/// press that lands on a graphic is kept from the 3D scene (<see cref="Input.Pointer.CapturedByUI"/>) unless
+/// the graphic is marked <see cref="Graphic.PassPressToScene"/>. The release goes to the object that took
+/// the press; a click follows only when the release lands on that same object. Held frames in between are
+/// drags. Attached to the scene by the first enabled <see cref="Canvas"/>.
+/// </summary>
+public sealed class EventSystem : ISceneService, IFrameSystem
+{
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Graphic> scratch = [];
+    private readonly PointerEventData data = new();
+    private Scene.Scene? scene;
+
+    /// <summary>The object that took the current press, or null.</summary>
+    public GameObject? PressedObject { get; private set; }
+
+    public void Attach(Scene.Scene owner)
+    {
+        scene = owner;
+        owner.AddSystem(FramePhase.Input, this);
+    }
+
+    /// <summary>The active canvases, lowest sort order first; equal orders in creation order.</summary>
+    public IReadOnlyList<Canvas> CanvasesInDrawOrder
+    {
+        get
+        {
+            var list = canvases.Where(c => c.IsActiveAndEnabled).ToList();
+            list.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
+            return list;
+        }
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas)) canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>The top graphic under a screen point that takes raycasts, or null.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        var ordered = CanvasesInDrawOrder;
+        for (var c = ordered.Count - 1; c >= 0; c--)
+        {
+            ordered[c].GetDrawList(scratch);
+            for (var i = scratch.Count - 1; i >= 0; i--)
+            {
+                var g = scratch[i];
+                if (!g.RaycastTarget || g.RectTransform is not { } rt) continue;
+                if (rt.ContainsScreenPoint(screen)) return g;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether a screen point lies on a graphic that takes raycasts.</summary>
+    public bool IsOverUI(Vector2 screen) => Raycast(screen) is not null;
+
+    public void Tick(Scene.Scene owner)
+    {
+        var pointer = owner.Pointer;
+        if (pointer.Released) Release(pointer.Position);
+        if (pointer.WentDown) Press(owner, pointer.Position);
+        else if (pointer.Held && PressedObject is not null) Drag(pointer.Position);
+    }
+
+    private void Press(Scene.Scene owner, Vector2 position)
+    {
+        var hit = Raycast(position);
+        data.Position = position;
+        data.PressPosition = position;
+        data.HitGraphic = hit;
+        PressedObject = hit is null ? null : HandlerObjectOf(hit.GameObject);
+        data.PressedObject = PressedObject;
+        if (hit is null) return;
+        if (!hit.PassPressToScene) owner.Pointer.CapturedByUI = true;
+        if (PressedObject is not null) Deliver<IPointerDownHandler>(PressedObject, h => h.OnPointerDown(data));
+    }
+
+    private void Drag(Vector2 position)
+    {
+        data.Position = position;
+        Deliver<IDragHandler>(PressedObject!, h => h.OnDrag(data));
+    }
+
+    private void Release(Vector2 position)
+    {
+        var target = PressedObject;
+        if (target is null) return;
+        PressedObject = null;
+        var hit = Raycast(position);
+        data.Position = position;
+        data.HitGraphic = hit;
+        Deliver<IPointerUpHandler>(target, h => h.OnPointerUp(data));
+        if (hit is not null && HandlerObjectOf(hit.GameObject) == target)
+            Deliver<IPointerClickHandler>(target, h => h.OnPointerClick(data));
+    }
+
+    /// <summary>The nearest object from <paramref name="go"/> up to its canvas that has an active pointer handler.</summary>
+    private static GameObject? HandlerObjectOf(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.GameObject.Components)
+                if (c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler && c.IsActiveAndEnabled)
+                    return t.GameObject;
+            if (t.GameObject.GetComponent<Canvas>() is not null) return null;
+        }
+        return null;
+    }
+
+    private void Deliver<T>(GameObject target, Action<T> call) where T : class
+    {
+        if (target.IsDestroyed) return;
+        foreach (var c in target.Components.ToArray())
+            if (c is T handler && c.IsActiveAndEnabled)
+                scene!.Invoke(() => call(handler), c);
+    }
+}
