@@ -3,7 +3,7 @@ namespace SprayBay.Desktop.Tests.Window;
 /// <summary>The real executable, started as a player or a script would start it.</summary>
 public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData(1280, 720)]
     [InlineData(900, 640)]
     public void A_screenshot_is_the_window_s_size_and_shows_the_scene(int width, int height)
