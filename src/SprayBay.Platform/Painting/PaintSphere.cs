@@ -1,0 +1,87 @@
+using System.Numerics;
+using SprayBay.Platform.Rendering;
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Platform.Painting;
+
+/// <summary>
+/// The sphere brush. Each <see cref="PaintAt"/> paints every switched-on paintable that the sphere reaches;
+/// consecutive calls of one stroke are joined as a capsule from the previous point, so a fast drag leaves no
+/// gaps, until <see cref="EndStroke"/>. Texels facing away from the spray direction are left alone, so paint
+/// does not pass through a thin panel.
+/// </summary>
+public sealed class PaintSphere : Behaviour
+{
+    [EditorField] internal Color color = Color.White;
+    [EditorField] internal float radius = 0.05f;
+    [EditorField] internal float hardness = 0.5f;
+
+    private bool stroking;
+    private Vector3 lastWorld;
+    private Dictionary<Paintable, Vector3> lastLocal = new(ReferenceEqualityComparer.Instance);
+
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
+
+    /// <summary>Radius in world units.</summary>
+    public float Radius
+    {
+        get => radius;
+        set => radius = value;
+    }
+
+    /// <summary>0..1: the share of the radius painted at full strength before the soft edge.</summary>
+    public float Hardness
+    {
+        get => hardness;
+        set => hardness = value;
+    }
+
+    /// <summary>Whether a stroke is in progress (the next point joins the previous one).</summary>
+    public bool IsStroking => stroking;
+
+    /// <summary>
+    /// Paints at a world point hit by a spray ray travelling along <paramref name="rayDirection"/>. Does nothing
+    /// while the sphere is switched off.
+    /// </summary>
+    public void PaintAt(Vector3 worldPoint, Vector3 rayDirection)
+    {
+        if (!IsActiveAndEnabled || !(radius > 0f)) return;
+        var from = stroking ? lastWorld : worldPoint;
+        var r = new Vector3(radius);
+        var reach = Bounds.FromMinMax(Vector3.Min(from, worldPoint) - r, Vector3.Max(from, worldPoint) + r);
+        var next = new Dictionary<Paintable, Vector3>(ReferenceEqualityComparer.Instance);
+        foreach (var p in GameObject.Scene!.GetService<PaintingWorld>().Paintables.ToArray())
+        {
+            if (!p.IsActiveAndEnabled || p.Mesh is not { } mesh) continue;
+            var t = p.Transform;
+            if (!mesh.Bounds.Transformed(t.LocalToWorld).Intersects(reach)) continue;
+            var w2l = t.WorldToLocal;
+            var end = Vector3.Transform(worldPoint, w2l);
+            var start = stroking && lastLocal.TryGetValue(p, out var previous) ? previous : Vector3.Transform(from, w2l);
+            next[p] = end;
+            var stroke = new PaintStroke(start, end, radius, hardness, color, Vector3.TransformNormal(rayDirection, w2l));
+            foreach (var texture in p.PaintableTextures)
+            {
+                if (!texture.IsSwitchedOn) continue;
+                texture.AddCommand(stroke, sendEvents: true);
+                texture.ExecuteCommands(sendNotifications: true, checkReplacer: true);
+            }
+        }
+        lastLocal = next;
+        lastWorld = worldPoint;
+        stroking = true;
+    }
+
+    /// <summary>Ends the stroke: the next point starts a new one.</summary>
+    public void EndStroke()
+    {
+        stroking = false;
+        lastLocal.Clear();
+    }
+
+    protected override void OnDisable() => EndStroke();
+}

@@ -1,0 +1,194 @@
+using SprayBay.Platform.Rendering;
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Platform.Painting;
+
+/// <summary>
+/// One painted texture slot of a paintable: a <see cref="Current"/> texture sized to the part, starting at
+/// <see cref="BaseColor"/> everywhere, shown as the main texture of the material in its slot. It queues
+/// commands, executes them and tells its monitors. While it or its paintable is switched off it takes no
+/// commands at all. Use a transparent base colour when progress is measured by alpha: the texture is a
+/// layer over the part's own colour, and a texel counts as solid once its alpha is full.
+/// </summary>
+public sealed class PaintableTexture : Behaviour
+{
+    [EditorField] internal Color baseColor = new(1f, 1f, 1f, 0f);
+    [EditorField] internal int width = 512;
+    [EditorField] internal int height = 512;
+    [EditorField] internal int materialIndex;
+
+    private readonly List<PaintCommand> pending = [];
+    private readonly List<TextureMonitor> monitors = [];
+    private Texture2D? current;
+
+    /// <summary>Raised with this texture and the command when a command is added with events on.</summary>
+    public event Action<PaintableTexture, PaintCommand>? OnAddCommand;
+
+    /// <summary>The colour of every texel before painting.</summary>
+    public Color BaseColor
+    {
+        get => baseColor;
+        set => baseColor = value;
+    }
+
+    /// <summary>Texture width; fixed once <see cref="Current"/> exists.</summary>
+    public int Width
+    {
+        get => current?.Width ?? width;
+        set => width = value;
+    }
+
+    public int Height
+    {
+        get => current?.Height ?? height;
+        set => height = value;
+    }
+
+    /// <summary>The material slot whose main texture this texture is.</summary>
+    public int MaterialIndex
+    {
+        get => materialIndex;
+        set => materialIndex = value;
+    }
+
+    /// <summary>The texture painted into, made at first use and filled with the base colour.</summary>
+    public Texture2D Current => current ??= new Texture2D(width, height, baseColor) { Name = GameObject?.Name + " paint" };
+
+    /// <summary>The paintable of the same object, if any.</summary>
+    public Paintable? Paintable => GetComponent<Paintable>();
+
+    /// <summary>The mesh painted: the object's mesh filter's mesh.</summary>
+    public Mesh? Mesh => GetComponent<MeshFilter>()?.Mesh;
+
+    /// <summary>The material of the slot (the paintable's, else the renderer's own copy); null when there is none.</summary>
+    public Material? Material
+    {
+        get
+        {
+            var mats = (IReadOnlyList<Material?>?)Paintable?.Materials ?? GetComponent<MeshRenderer>()?.Materials;
+            return mats is not null && materialIndex >= 0 && materialIndex < mats.Count ? mats[materialIndex] : null;
+        }
+    }
+
+    /// <summary>Whether it takes paint: it is active and enabled, and so is its paintable when it has one.</summary>
+    public bool IsSwitchedOn => IsActiveAndEnabled && (Paintable is not { } p || p.IsActiveAndEnabled);
+
+    public IReadOnlyList<PaintCommand> PendingCommands => pending;
+
+    /// <summary>The monitors registered with this texture, in registration order.</summary>
+    public IReadOnlyList<TextureMonitor> Monitors => monitors;
+
+    /// <summary>
+    /// Queues a command (ignored while switched off). With <paramref name="sendEvents"/>, <see cref="OnAddCommand"/>
+    /// is raised. Pending commands run at <see cref="ExecuteCommands"/>, or at the latest before the frame is drawn.
+    /// </summary>
+    public void AddCommand(PaintCommand command, bool sendEvents = true)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        if (!IsSwitchedOn) return;
+        pending.Add(command);
+        GameObject.Scene?.GetService<PaintingWorld>().MarkPending(this);
+        if (sendEvents) OnAddCommand?.Invoke(this, command);
+    }
+
+    /// <summary>
+    /// Runs the pending commands now. With <paramref name="checkReplacer"/>, commands ordered before the last
+    /// replace command are dropped unrun (it overwrites them). With <paramref name="sendNotifications"/>, the
+    /// monitors are told afterwards (preview = true when only previews ran).
+    /// </summary>
+    public void ExecuteCommands(bool sendNotifications, bool checkReplacer)
+    {
+        if (pending.Count == 0) return;
+        var commands = pending.Select((c, i) => (c, i)).OrderBy(p => p.c.Priority).ThenBy(p => p.c.Index).ThenBy(p => p.i)
+            .Select(p => p.c).ToList();
+        pending.Clear();
+        if (checkReplacer)
+        {
+            var last = commands.FindLastIndex(c => c is ReplaceCommand && !c.Preview);
+            if (last > 0) commands.RemoveRange(0, last);
+        }
+        var edit = new TextureEdit(this, SyncedCounters());
+        bool ran = false, previewed = false;
+        foreach (var c in commands)
+        {
+            if (c.Preview)
+            {
+                previewed = true;
+                continue;
+            }
+            c.Execute(edit);
+            ran = true;
+        }
+        edit.Finish();
+        if (!sendNotifications) return;
+        if (ran) NotifyMonitors(false);
+        else if (previewed) NotifyMonitors(true);
+    }
+
+    /// <summary>Drops the pending commands unrun.</summary>
+    public void ClearCommands() => pending.Clear();
+
+    /// <summary>
+    /// Completes the texture: every texel still at the base colour takes the colour of the nearest texel before it
+    /// in row-major order that differs from the base colour, or, with none before it, of the nearest after it.
+    /// Pending commands are dropped, the texture is shown by the material, and the monitors are told.
+    /// </summary>
+    public void Fill()
+    {
+        ClearCommands();
+        var tex = Current;
+        var px = tex.Pixels;
+        var baseTexel = baseColor.ToColor32();
+        var first = Array.FindIndex(px, c => c != baseTexel);
+        if (first >= 0)
+        {
+            var edit = new TextureEdit(this, []);
+            var last = px[first];
+            for (var i = 0; i < first; i++) px[i] = last;
+            for (var i = first + 1; i < px.Length; i++)
+            {
+                if (px[i] == baseTexel) px[i] = last;
+                else last = px[i];
+            }
+            edit.ReplacedAll();
+            InvalidateCounters();
+            if (Mesh is { } mesh) edit.CopyGutter(TexelMap.For(mesh, tex.Width, tex.Height), new RectInt(0, 0, tex.Width, tex.Height));
+            edit.Finish();
+        }
+        if (Material is { } m) m.MainTexture = tex;
+        NotifyMonitors(false);
+    }
+
+    /// <summary>A new CPU-side texture with a copy of the current content.</summary>
+    public Texture2D GetReadableCopy() => new(Current) { Name = Current.Name + " copy" };
+
+    protected override void OnEnable()
+    {
+        if (Material is { } m) m.MainTexture = Current;
+    }
+
+    internal void AddMonitor(TextureMonitor monitor)
+    {
+        if (!monitors.Contains(monitor)) monitors.Add(monitor);
+    }
+
+    internal void RemoveMonitor(TextureMonitor monitor) => monitors.Remove(monitor);
+
+    private void NotifyMonitors(bool preview)
+    {
+        foreach (var m in monitors.ToArray())
+            if (monitors.Contains(m)) m.UpdateMonitor(this, preview);
+    }
+
+    private void InvalidateCounters()
+    {
+        foreach (var m in monitors)
+            if (m is ChannelCounter c) c.Invalidate();
+    }
+
+    private ChannelCounter[] SyncedCounters()
+    {
+        var tex = Current;
+        return [.. monitors.OfType<ChannelCounter>().Where(c => c.IsSyncedWith(tex))];
+    }
+}

@@ -1,0 +1,70 @@
+using SprayBay.Platform.Rendering;
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Platform.Painting;
+
+/// <summary>
+/// Watches a paintable texture: while enabled it is registered with it and <see cref="UpdateMonitor"/> is called
+/// after each modification, and once before the first frame. An optional <see cref="Mask"/> mesh restricts it
+/// to the texels that mesh's texture layout covers. Subclasses that override the lifecycle steps call the base.
+/// </summary>
+public abstract class TextureMonitor : Behaviour
+{
+    [EditorField] internal PaintableTexture? paintableTexture;
+    [EditorField] internal Mesh? mask;
+
+    private PaintableTexture? registeredWith;
+
+    /// <summary>The watched texture; setting it moves the registration.</summary>
+    public PaintableTexture? PaintableTexture
+    {
+        get => paintableTexture;
+        set
+        {
+            if (paintableTexture == value) return;
+            Unregister();
+            paintableTexture = value;
+            if (IsActiveAndEnabled) Register();
+            OnWatchChanged();
+        }
+    }
+
+    /// <summary>The mesh whose texture layout restricts the monitor; null for every texel.</summary>
+    public Mesh? Mask
+    {
+        get => mask;
+        set
+        {
+            mask = value;
+            OnWatchChanged();
+        }
+    }
+
+    /// <summary>Called by the package after the watched texture was modified (preview: only a brush preview).</summary>
+    public abstract void UpdateMonitor(PaintableTexture paintableTexture, bool preview);
+
+    /// <summary>The texture or the mask changed.</summary>
+    private protected virtual void OnWatchChanged() { }
+
+    protected override void OnEnable() => Register();
+
+    protected override void OnDisable() => Unregister();
+
+    protected override void Start()
+    {
+        if (paintableTexture is not null) UpdateMonitor(paintableTexture, false);
+    }
+
+    private void Register()
+    {
+        if (paintableTexture is null) return;
+        paintableTexture.AddMonitor(this);
+        registeredWith = paintableTexture;
+    }
+
+    private void Unregister()
+    {
+        registeredWith?.RemoveMonitor(this);
+        registeredWith = null;
+    }
+}

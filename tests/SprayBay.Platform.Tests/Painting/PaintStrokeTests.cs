@@ -1,0 +1,176 @@
+using System.Numerics;
+using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Painting;
+using SprayBay.Platform.Rendering;
+using SprayBay.Platform.Scene;
+using SprayBay.Platform.Tests.Rendering;
+
+namespace SprayBay.Platform.Tests.Painting;
+
+public sealed class PaintStrokeTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static PaintSphere Sphere(float radius, float hardness = 1f, Color? color = null)
+    {
+        var s = new GameObject("Sphere").AddComponent<PaintSphere>();
+        s.Radius = radius;
+        s.Hardness = hardness;
+        s.Color = color ?? Color.Red;
+        return s;
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 0.2f)]
+    [InlineData(2f, 1f, 0.5f, 30f, 0.3f)]
+    [InlineData(0.5f, 3f, 1.5f, -60f, 0.15f)]
+    public void A_stroke_paints_exactly_the_texels_whose_surface_point_lies_in_the_sphere(float sx, float sy, float sz, float yaw, float radius)
+    {
+        var part = new PaintFixture(TestMeshes.Plane(6), 64, new Vector3(1, 0.5f, -2), new Vector3(0, yaw, 0), new Vector3(sx, sy, sz));
+        var centre = part.Object.Transform.TransformPoint(new Vector3(0.1f, 0, -0.15f));
+        Sphere(radius).PaintAt(centre, -Vector3.UnitY);
+
+        var expected = part.Surface().Where(p => Vector3.DistanceSquared(p.Value.World, centre) < radius * radius).Select(p => p.Key).ToHashSet();
+        Assert.NotEmpty(expected);
+        Assert.True(expected.SetEquals(part.Painted()));
+        foreach (var t in expected) Assert.Equal(new Color32(255, 0, 0, 255), part.Texture.Current.PixelSpan[t]);
+    }
+
+    [Fact]
+    public void A_soft_edge_fades_with_distance_and_paints_nothing_beyond_the_radius()
+    {
+        var part = new PaintFixture(TestMeshes.Plane(4), 64);
+        var sphere = Sphere(0.3f, hardness: 0.5f);
+        sphere.PaintAt(Vector3.Zero, -Vector3.UnitY);
+        var px = part.Texture.Current.GetPixels32();
+        foreach (var (texel, (p, _)) in part.Surface())
+        {
+            var d = p.Length();
+            var a = px[texel].A;
+            if (d < 0.15f) Assert.Equal(255, a);
+            else if (d >= 0.3f) Assert.Equal(0, a);
+            else Assert.InRange(a, 1, 255);
+        }
+        // Farther texels never get more paint than nearer ones.
+        var byDistance = part.Surface().OrderBy(p => p.Value.World.Length()).Select(p => (int)px[p.Key].A).ToArray();
+        for (var i = 1; i < byDistance.Length; i++) Assert.True(byDistance[i] <= byDistance[i - 1] + 1);
+    }
+
+    [Fact]
+    public void Points_of_one_stroke_are_joined_so_a_fast_drag_leaves_no_gap()
+    {
+        var part = new PaintFixture(TestMeshes.Plane(4), 64);
+        var map = part.Surface();
+        int Nearest(Vector3 p) => map.MinBy(kv => Vector3.Distance(kv.Value.World, p)).Key;
+        var sphere = Sphere(0.05f);
+
+        sphere.PaintAt(new Vector3(-0.4f, 0, 0), -Vector3.UnitY);
+        sphere.PaintAt(new Vector3(0.4f, 0, 0), -Vector3.UnitY);
+        Assert.Contains(Nearest(Vector3.Zero), part.Painted());
+
+        sphere.EndStroke();
+        sphere.PaintAt(new Vector3(-0.4f, 0, 0.3f), -Vector3.UnitY);
+        sphere.EndStroke();
+        sphere.PaintAt(new Vector3(0.4f, 0, 0.3f), -Vector3.UnitY);
+        Assert.DoesNotContain(Nearest(new Vector3(0, 0, 0.3f)), part.Painted());
+    }
+
+    [Fact]
+    public void Switched_off_paintables_and_textures_take_no_paint()
+    {
+        var a = new PaintFixture(TestMeshes.Plane(4), 32, name: "A");
+        var b = new PaintFixture(TestMeshes.Plane(4), 32, name: "B");
+        var c = new PaintFixture(TestMeshes.Plane(4), 32, name: "C");
+        a.Paintable.Enabled = false;
+        b.Texture.Enabled = false;
+        c.Object.SetActive(false);
+        var versions = new[] { a, b, c }.Select(p => p.Texture.Current.Version).ToArray();
+
+        Sphere(0.3f).PaintAt(Vector3.Zero, -Vector3.UnitY);
+        a.Texture.AddCommand(new PaintStroke(Vector3.Zero, Vector3.Zero, 1f, 1f, Color.Red, Vector3.Zero));
+        world.Step();
+
+        Assert.Equal(versions, new[] { a, b, c }.Select(p => p.Texture.Current.Version));
+        Assert.Empty(a.Painted());
+        Assert.Empty(a.Texture.PendingCommands);
+
+        a.Paintable.Enabled = true;
+        Sphere(0.3f).PaintAt(Vector3.Zero, -Vector3.UnitY);
+        Assert.NotEmpty(a.Painted());
+        Assert.Empty(b.Painted());
+    }
+
+    [Fact]
+    public void A_sphere_across_a_seam_paints_both_panels()
+    {
+        var left = new PaintFixture(TestMeshes.Plane(4), 32, new Vector3(-0.5f, 0, 0), name: "Left");
+        var right = new PaintFixture(TestMeshes.Plane(4), 32, new Vector3(0.5f, 0, 0), name: "Right");
+        var far = new PaintFixture(TestMeshes.Plane(4), 32, new Vector3(3f, 0, 0), name: "Far");
+        Sphere(0.2f).PaintAt(Vector3.Zero, -Vector3.UnitY);
+        Assert.NotEmpty(left.Painted());
+        Assert.NotEmpty(right.Painted());
+        Assert.Empty(far.Painted());
+    }
+
+    [Fact]
+    public void Paint_does_not_go_through_a_thin_panel()
+    {
+        // Two faces a hair apart, back to back: the top faces up (left half of the texture), the bottom down.
+        var mesh = new Mesh("Panel",
+            [new(-0.5f, 0.001f, -0.5f), new(-0.5f, 0.001f, 0.5f), new(0.5f, 0.001f, 0.5f), new(0.5f, 0.001f, -0.5f),
+             new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f)],
+            [0, 1, 2, 0, 2, 3, 4, 6, 5, 4, 7, 6],
+            [new(0, 0), new(0, 1), new(0.45f, 1), new(0.45f, 0), new(0.55f, 0), new(0.55f, 1), new(1, 1), new(1, 0)]);
+        var part = new PaintFixture(mesh, 64);
+        Sphere(0.2f).PaintAt(new Vector3(0, 0.001f, 0), -Vector3.UnitY);
+        var painted = part.Painted();
+        Assert.NotEmpty(painted);
+        Assert.All(painted, t => Assert.True(t % 64 < 32, $"texel {t} of the bottom face was painted"));
+    }
+
+    [Fact]
+    public void A_mesh_whose_vertices_changed_is_painted_where_it_now_is()
+    {
+        var part = new PaintFixture(TestMeshes.Plane(4), 32);
+        var sphere = Sphere(0.2f);
+        part.Mesh.Vertices = [.. part.Mesh.Vertices.Select(v => v + new Vector3(0, 1, 0))];
+        sphere.PaintAt(Vector3.Zero, -Vector3.UnitY);
+        Assert.Empty(part.Painted());
+        sphere.EndStroke();
+        sphere.PaintAt(Vector3.UnitY, -Vector3.UnitY);
+        Assert.NotEmpty(part.Painted());
+    }
+
+    [Fact]
+    public void Painted_island_edges_spill_into_the_gutter_which_the_counter_ignores()
+    {
+        var part = new PaintFixture(TestMeshes.Cube(margin: 0.1f), 64);
+        var map = part.Map;
+        Assert.Equal(map.CoveredCount, part.Counter.Total);
+        var before = part.Counter.SolidA;
+        Sphere(2f).PaintAt(new Vector3(0, 0.5f, 0), -Vector3.UnitY);
+        var px = part.Texture.Current.GetPixels32();
+        for (var g = 0; g < map.GutterDestination.Length; g++)
+            Assert.Equal(px[map.GutterSource[g]], px[map.GutterDestination[g]]);
+        var solidInMask = Enumerable.Range(0, px.Length).Count(t => map.IsCovered(t) && px[t].A == 255);
+        Assert.True(solidInMask > before);
+        Assert.Equal(solidInMask, part.Counter.SolidA);
+    }
+
+    [Fact]
+    public void A_stroke_repeated_on_another_paintable_lands_on_the_same_spot_of_it()
+    {
+        var a = new PaintFixture(TestMeshes.Plane(4), 32, name: "A");
+        var b = new PaintFixture(TestMeshes.Plane(4), 32, new Vector3(5, 0, 0), new Vector3(0, 90, 0), name: "B");
+        var stroke = PaintStroke.InWorld(a.Object.Transform, new Vector3(0.2f, 0, 0.1f), new Vector3(0.2f, 0, 0.1f), 0.15f, 1f,
+            Color.Blue, -Vector3.UnitY);
+        a.Texture.AddCommand(stroke);
+        a.Texture.ExecuteCommands(true, true);
+        b.Texture.AddCommand(stroke);
+        b.Texture.ExecuteCommands(true, true);
+        Assert.NotEmpty(a.Painted());
+        Assert.True(a.Painted().SetEquals(b.Painted()));
+    }
+}
