@@ -2,6 +2,8 @@ using SprayBay.Desktop.Demo;
 using SprayBay.Desktop.Hosting;
 using SprayBay.Desktop.Options;
 using SprayBay.Platform.Logging;
+using SprayBay.Platform.Services;
+using SprayBay.Platform.Storage;
 
 namespace SprayBay.Desktop;
 
@@ -28,6 +30,15 @@ internal static class Program
     /// <summary>What the host runs: for now the stand-in showroom, until the authored game scene plugs in here.</summary>
     private static GameSetup CreateSetup() => new()
     {
+        PrepareStorage = OpenProgress,
         BuildScene = _ => DemoScene.Build(),
+        OpenDeepLink = (_, link) => AttributionService.OpenLink(link),
     };
+
+    /// <summary>Progress lives in the data folder (the player's default one unless <c>--data-dir</c> names another).</summary>
+    internal static void OpenProgress(LaunchOptions options)
+    {
+        var store = KeyValueStore.UseFolder(options.DataDir);
+        if (options.ResetProgress) store.DeleteAll();
+    }
 }

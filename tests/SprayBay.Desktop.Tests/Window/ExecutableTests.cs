@@ -1,3 +1,6 @@
+using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Storage;
+
 namespace SprayBay.Desktop.Tests.Window;
 
 /// <summary>The real executable, started as a player or a script would start it.</summary>
@@ -10,9 +13,11 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
     {
         Skip.If(display.Display is null, display.SkipReason);
         var file = Path.Combine(Path.GetTempPath(), $"spraybay-shot-{Guid.NewGuid():N}.png");
+        var dir = Directory.CreateTempSubdirectory("spraybay-data-").FullName;
         try
         {
-            var run = GameProcess.Run(display.Display, "--screenshot", file, "--frames", "30", "--width", $"{width}", "--height", $"{height}");
+            var run = GameProcess.Run(display.Display, "--screenshot", file, "--frames", "30", "--width", $"{width}", "--height", $"{height}",
+                "--data-dir", dir);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
             var png = new PngPicture(file);
             Assert.Equal((width, height), (png.Width, png.Height));
@@ -24,6 +29,7 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
         finally
         {
             File.Delete(file);
+            Directory.Delete(dir, recursive: true);
         }
     }
 
@@ -50,8 +56,37 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
     [Fact]
     public void Headless_runs_its_frames_without_any_display()
     {
-        var run = GameProcess.Run(null, "--headless", "--frames", "10");
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var dir = Directory.CreateTempSubdirectory("spraybay-data-").FullName;
+        try
+        {
+            var run = GameProcess.Run(null, "--headless", "--frames", "10", "--data-dir", dir);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 0)]
+    public void Progress_is_kept_in_the_data_folder_until_reset(bool reset, int expected)
+    {
+        using var world = new TestWorld();
+        var dir = Directory.CreateTempSubdirectory("spraybay-data-").FullName;
+        try
+        {
+            KeyValueStore.Open(dir).SetInt("completed-levels-count", 3);
+            string[] args = reset ? ["--headless", "--frames", "1", "--data-dir", dir, "--reset-progress"] : ["--headless", "--frames", "1", "--data-dir", dir];
+            var run = GameProcess.Run(null, args);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+            Assert.Equal(expected, KeyValueStore.Open(dir).GetInt("completed-levels-count"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
