@@ -1,0 +1,62 @@
+using SprayBay.Game.Flow;
+using SprayBay.Platform.Painting;
+using SprayBay.Platform.Physics;
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Game.Painting;
+
+/// <summary>
+/// Drives the spray's paint sphere from the touch ray: while the level is in a painting state, every frame
+/// of a press that hits the car or a paint paints at the hit, joined to the previous frame's hit so a fast
+/// drag leaves a continuous line. A frame that misses, the start of a new press and the end of a press
+/// break the line, so the sphere never joins strokes across a gap.
+/// </summary>
+public sealed class SprayPaintFeeder : Behaviour
+{
+    [EditorField] internal PaintSphere paintSphere = null!;
+
+    protected override void OnEnable()
+    {
+        InputController.OnPaintingStart += InputControllerOnOnPaintingStart;
+        InputController.OnTryStartPainting += InputControllerOnOnTryStartPainting;
+        InputController.OnPainting += InputControllerOnOnPainting;
+        InputController.OnTryPainting += InputControllerOnOnTryPainting;
+        InputController.OnPaintingEnd += InputControllerOnOnPaintingEnd;
+    }
+
+    protected override void OnDisable()
+    {
+        InputController.OnPaintingStart -= InputControllerOnOnPaintingStart;
+        InputController.OnTryStartPainting -= InputControllerOnOnTryStartPainting;
+        InputController.OnPainting -= InputControllerOnOnPainting;
+        InputController.OnTryPainting -= InputControllerOnOnTryPainting;
+        InputController.OnPaintingEnd -= InputControllerOnOnPaintingEnd;
+        EndStroke();
+    }
+
+    private static bool IsPaintingState => LevelManager.Instance.CurrentLevel is { IsPaintingState: true };
+
+    // A press whose end was never announced (released off the play area) must not be joined to this one.
+    private void InputControllerOnOnPaintingStart(Ray ray, RaycastHit hit) => EndStroke();
+
+    private void InputControllerOnOnTryStartPainting(Ray ray) => EndStroke();
+
+    private void InputControllerOnOnPainting(Ray ray, RaycastHit hit)
+    {
+        if (!IsPaintingState)
+        {
+            EndStroke();
+            return;
+        }
+        paintSphere.PaintAt(hit.Point, ray.Direction);
+    }
+
+    private void InputControllerOnOnTryPainting(Ray ray) => EndStroke();
+
+    private void InputControllerOnOnPaintingEnd() => EndStroke();
+
+    private void EndStroke()
+    {
+        if (paintSphere is { IsDestroyed: false }) paintSphere.EndStroke();
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using SprayBay.Game.Core;
+using SprayBay.Game.Effects;
+using SprayBay.Game.Flow;
+using SprayBay.Game.Painting;
+using SprayBay.Platform.Audio;
+using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Painting;
+using SprayBay.Platform.Particles;
+using SprayBay.Platform.Physics;
+using SprayBay.Platform.Rendering;
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Game.Tests.Painting;
+
+/// <summary>
+/// A garage in miniature: a main camera at the origin looking along +Z, the input controller, a level
+/// registered with the level manager, and the spray with its model, paint sphere, mist template, sound and
+/// the feeder that drives the sphere. Parts are added with <see cref="Panel"/>.
+/// </summary>
+internal sealed class SprayFixture
+{
+    public const float CentreX = 640, CentreY = 360;
+
+    public SprayFixture(TestWorld world)
+    {
+        World = world;
+        Layers.Define(8, LayerNames.Car);
+        Layers.Define(9, LayerNames.Paint);
+        Camera = new GameObject("Main Camera").AddComponent<Camera>();
+        Camera.IsMain = true;
+        Input = new GameObject("InputController").AddComponent<InputController>();
+
+        Level = new GameObject("Level").AddComponent<Level>();
+        var manager = new GameObject(nameof(LevelManager)).AddComponent<LevelManager>();
+        manager.currentLevel = Level;
+
+        var tool = new GameObject("Spray");
+        Sphere = new GameObject("PaintSphere", tool.Transform).AddComponent<PaintSphere>();
+        Model = new GameObject("SprayModel", tool.Transform);
+        Renderer = Model.AddComponent<MeshRenderer>();
+        Renderer.SharedMaterials = [new Material(Shader.Lit), new Material(Shader.Lit)];
+        Audio = tool.AddComponent<AudioSource>();
+        Audio.Clip = new AudioClip("spray-hiss", 1f);
+        Audio.Loop = true;
+
+        var mistObject = new GameObject("SprayMist");
+        mistObject.SetActive(false);
+        Mist = mistObject.AddComponent<ParticleSystem>();
+        Mist.Emission.RateOverTime = 60f;
+
+        Spray = tool.AddComponent<Spray>();
+        Spray.paintSphere = Sphere;
+        Spray.sprayModel = Model;
+        Spray.acceleration = 5f;
+        Spray.rotationVelocity = 10f;
+        Spray.sprayEffect = new EffectSpawnInfo { Effect = Mist, ShouldCopy = true };
+        Spray.sprayModelRenderer = Renderer;
+        Spray.sprayMaterialIndex = 1;
+        Spray.sprayPaintAudio = Audio;
+
+        Feeder = tool.AddComponent<SprayPaintFeeder>();
+        Feeder.paintSphere = Sphere;
+
+        Spray.SetPaintInfo(Info());
+        Spray.SetDefaultPoint(Camera.ScreenPointToRay(new Vector2(0.8f * world.Scene.ScreenWidth, 0.3f * world.Scene.ScreenHeight)));
+        Spray.ShowSpray();
+    }
+
+    public TestWorld World { get; }
+    public Camera Camera { get; }
+    public InputController Input { get; }
+    public Level Level { get; }
+    public PaintSphere Sphere { get; }
+    public GameObject Model { get; }
+    public MeshRenderer Renderer { get; }
+    public AudioSource Audio { get; }
+    public ParticleSystem Mist { get; }
+    public Spray Spray { get; }
+    public SprayPaintFeeder Feeder { get; }
+
+    public static SprayPaintInfo Info(Color? color = null, Vector3? offset = null, float radius = 0.2f) => new()
+    {
+        Scale = 1f,
+        SprayHeight = 5f,
+        SprayDistance = 4f,
+        Radius = radius,
+        SprayOffset = offset ?? Vector3.Zero,
+        Color = color ?? Color.Red,
+    };
+
+    /// <summary>The point <paramref name="distance"/> along the main camera's ray through a screen position.</summary>
+    public Vector3 RayPoint(float x, float y, float distance) => Camera.ScreenPointToRay(new Vector2(x, y)).GetPoint(distance);
+
+    public void BeginPress(float x, float y)
+    {
+        EventsManager.Instance.Send(EventKeys.GameSwipeStart, []);
+        World.Driver.Press(x, y);
+    }
+
+    public void EndPress()
+    {
+        EventsManager.Instance.Send(EventKeys.GameSwipeEnd, []);
+        World.Driver.Release();
+    }
+
+    /// <summary>
+    /// A 2 × 2 square facing the camera at depth <paramref name="z"/> on the car layer, painted through a
+    /// texture of <paramref name="size"/>² texels with u along +X and v along +Y.
+    /// </summary>
+    public static PaintableTexture Panel(float z = 10f, int size = 256)
+    {
+        var mesh = new Mesh("panel",
+            [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)],
+            [0, 1, 2, 0, 2, 3],
+            [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
+        var go = new GameObject("Panel") { Layer = Layers.NameToLayer(LayerNames.Car) };
+        go.Transform.Position = new Vector3(0, 0, z);
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterials = [new Material(Shader.Paintable)];
+        go.AddComponent<MeshCollider>().SharedMesh = mesh;
+        go.AddComponent<Paintable>();
+        var texture = go.AddComponent<PaintableTexture>();
+        texture.Width = size;
+        texture.Height = size;
+        return texture;
+    }
+
+    /// <summary>The world centre of a panel texel (see <see cref="Panel"/>).</summary>
+    public static Vector3 PanelTexel(PaintableTexture panel, int x, int y) => new(
+        -1f + (x + 0.5f) / panel.Width * 2f,
+        -1f + (y + 0.5f) / panel.Height * 2f,
+        panel.Transform.Position.Z);
+
+    public static bool IsPainted(PaintableTexture panel, int x, int y) =>
+        panel.Current.GetPixel32(x, y) != panel.BaseColor.ToColor32();
+}
