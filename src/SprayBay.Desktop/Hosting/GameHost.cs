@@ -64,7 +64,9 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampling: on a software renderer it costs about 40% of the frame for a little smoothing.
+        // No multisampling: on a software renderer it costs about 40% of the frame for a little smoothing.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -114,7 +116,8 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
             var (held, position) = bot?.NextFrame(scene) ?? ReadPointer(scene.ScreenHeight);
             scene.Pointer.Feed(held, position);
 
-            var delta = n == 0 ? FixedStep : Raylib.GetFrameTime();
+            // A screenshot shows the game after a known amount of game time, however fast the machine draws.
+            var delta = n == 0 || options.Screenshot is not null ? FixedStep : Raylib.GetFrameTime();
             Raylib.BeginDrawing();
             scene.Step(delta, render);
             var stepMs = frame.Elapsed.TotalMilliseconds;

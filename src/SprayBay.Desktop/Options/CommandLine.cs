@@ -16,7 +16,7 @@ internal static class CommandLine
           --reset-progress    forget the completed levels before starting
           --width W           window width in pixels (default 1280)
           --height H          window height in pixels (default 720)
-          --screenshot FILE   render the frames, save the window as a PNG and exit
+          --screenshot FILE   render the frames on a fixed 60 Hz step, save the window as a PNG, exit
           --frames N          stop after N frames (60 when taking a screenshot)
           --headless          run without a window on a fixed 60 Hz step
           --bench-frames N    measure N frames and print frame-time percentiles
