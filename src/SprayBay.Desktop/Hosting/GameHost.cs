@@ -65,7 +65,6 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on a software renderer it costs about 40% of the frame for a little smoothing.
-        // No multisampling: on a software renderer it costs about 40% of the frame for a little smoothing.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
