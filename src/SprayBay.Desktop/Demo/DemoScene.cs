@@ -35,7 +35,7 @@ internal static class DemoScene
         var podium = Solid("Podium", DemoMeshes.Cylinder("podium", 1.6f, 0.25f), Vector3.Zero, new Color(0.25f, 0.26f, 0.3f));
         podium.AddComponent<DemoSpin>();
 
-        var paint = new Texture2D(128, 128) { Name = "demo paint" };
+        var paint = new Texture2D(512, 512) { Name = "demo paint" };
         var body = Solid("Body", DemoMeshes.Box("body", new Vector3(2.2f, 0.8f, 1.1f)), new Vector3(0, 0.75f, 0), new Color(0.2f, 0.45f, 0.85f),
             Shader.Paintable, podium.Transform);
         var material = body.GetComponent<MeshRenderer>()!.SharedMaterial!;

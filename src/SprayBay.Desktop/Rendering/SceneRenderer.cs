@@ -54,12 +54,13 @@ internal sealed class SceneRenderer : IDisposable
         ui.Gather(scene);
         LastUploadMs = watch.Elapsed.TotalMilliseconds;
 
-        float width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        // The scene's screen size is what its cameras and UI lay out against.
+        float width = scene.ScreenWidth, height = scene.ScreenHeight;
         if (cameras.Count == 0) Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
         var blurLayer = Layers.NameToLayer(BlurLayerName);
         for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, blurLayer, width, height);
 
-        ui.Draw(scene);
+        ui.Draw(height);
         meshes.EndFrame();
         textures.EndFrame();
     }
@@ -67,7 +68,18 @@ internal sealed class SceneRenderer : IDisposable
     private void RenderCamera(PCamera camera, bool first, int blurLayer, float width, float height)
     {
         var view = new FrameView(camera.ViewMatrix, camera.ProjectionMatrix, width, height);
-        if (first) Raylib.ClearBackground(MeshDrawer.ToBytes(camera.ClearColor));
+        if (first)
+        {
+            Raylib.ClearBackground(MeshDrawer.ToBytes(camera.ClearColor));
+        }
+        else
+        {
+            // A later camera draws over the picture so far, but its objects are not hidden by the earlier ones.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
         Raylib.BeginMode3D(new Camera3D { Up = System.Numerics.Vector3.UnitY, FovY = 45, Projection = CameraProjection.Perspective, Target = System.Numerics.Vector3.UnitZ });
         drawer.BeginCamera(camera, default);
 

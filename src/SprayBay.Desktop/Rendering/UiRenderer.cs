@@ -20,7 +20,6 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly List<Canvas> canvases = [];
     private readonly List<Graphic> graphics = [];
     private readonly List<Graphic> frameGraphics = [];
-    private readonly List<int> canvasEnds = [];
     private float screenHeight;
 
     public UiRenderer(TextureCache textures)
@@ -41,7 +40,6 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     public void Gather(Scene scene)
     {
         frameGraphics.Clear();
-        canvasEnds.Clear();
         canvases.Clear();
         canvases.AddRange(Canvas.GetCanvasesInDrawOrder(scene));
         foreach (var canvas in canvases)
@@ -52,14 +50,13 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
                 if (g is Image { Sprite: { } s }) textures.Sync(s.Texture);
                 frameGraphics.Add(g);
             }
-            canvasEnds.Add(frameGraphics.Count);
         }
     }
 
-    public void Draw(Scene scene)
+    public void Draw(float screenHeight)
     {
         if (frameGraphics.Count == 0) return;
-        screenHeight = Raylib.GetRenderHeight();
+        this.screenHeight = screenHeight;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
