@@ -56,7 +56,7 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
 
     private int RunWindowed()
     {
-        var missing = MissingDisplayReason(Environment.GetEnvironmentVariable);
+        var missing = DisplayProbe.Problem(Environment.GetEnvironmentVariable);
         if (missing is not null)
         {
             errors.WriteLine(missing);

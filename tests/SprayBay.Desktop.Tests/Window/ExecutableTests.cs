@@ -33,10 +33,13 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
         }
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_and_exits_with_1()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":199")]
+    public void Without_a_display_the_game_says_so_and_exits_with_1(string? unreachable)
     {
-        var run = GameProcess.Run(null, "--frames", "5");
+        Assert.False(File.Exists("/tmp/.X11-unix/X199"), "display :199 is expected not to exist");
+        var run = GameProcess.Run(unreachable, "--frames", "5");
         Assert.Equal(1, run.ExitCode);
         var lines = run.Errors.Trim().Split('\n');
         Assert.Single(lines);
