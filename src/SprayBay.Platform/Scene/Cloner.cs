@@ -72,7 +72,11 @@ internal static class Cloner
     internal static void CopyFields(object source, object target, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(source.GetType()))
+        {
+            // Callbacks are run-time state: the copy keeps whatever its constructor gave it.
+            if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
             f.SetValue(target, CopyValue(f.GetValue(source), f.FieldType, map));
+        }
     }
 
     private static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)

@@ -47,6 +47,10 @@ public sealed class Routine
 /// <summary>Resumes the scene's routines at their moments of the frame.</summary>
 public sealed class RoutineRunner
 {
+    // Waits are given as floats (0.1f is 0.1000000015): allow for float precision so a wait resumes in the
+    // frame that reaches it, not one frame late.
+    private const double WaitTolerance = 1e-6;
+
     private readonly Scene.Scene scene;
     private readonly List<Routine> routines = [];
 
@@ -81,8 +85,8 @@ public sealed class RoutineRunner
             var due = r.Kind switch
             {
                 Routine.WaitKind.NextFrame => true,
-                Routine.WaitKind.GameTime => clock.Time + 1e-9 >= r.ResumeTime,
-                Routine.WaitKind.RealTime => clock.RealTimeSinceStartup + 1e-9 >= r.ResumeTime,
+                Routine.WaitKind.GameTime => clock.Time + WaitTolerance >= r.ResumeTime,
+                Routine.WaitKind.RealTime => clock.RealTimeSinceStartup + WaitTolerance >= r.ResumeTime,
                 _ => false,
             };
             if (due) Advance(r);

@@ -57,7 +57,7 @@ public sealed class CloneCallbackTests : IDisposable
         Assert.Equal(["event", "callback", "record callback"], heard);
     }
 
-    [Fact(Skip = "engine bug: a callback field marked [EditorField] is set to null in the clone instead of keeping its constructor default")]
+    [Fact]
     public void A_callback_field_keeps_its_constructor_default_in_the_clone()
     {
         var template = GameObject.CreateTemplate("Emitter").AddComponent<Emitter>();

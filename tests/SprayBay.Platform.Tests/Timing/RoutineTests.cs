@@ -99,7 +99,7 @@ public sealed class RoutineTests : IDisposable
         Assert.Contains("r:end", Probe.Calls);
     }
 
-    [Theory(Skip = "engine bug: the wait compares double clock time with the float seconds widened to double, within 1e-9, so a wait whose float is just above its decimal value (0.1f is 0.1000000015) resumes one frame late")]
+    [Theory]
     [InlineData(0.1f, 6)]
     [InlineData(0.2f, 12)]
     [InlineData(0.3f, 18)]
