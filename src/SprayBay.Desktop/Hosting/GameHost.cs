@@ -73,6 +73,12 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.BenchFrames is null && options.Screenshot is null)
+        {
+            // Where the swap does not wait for the screen (a virtual display), keep to its rate instead of spinning.
+            var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(rate > 0 ? rate : 60);
+        }
 
         try
         {

@@ -29,7 +29,7 @@ internal static class Shaders
 
     /// <summary>
     /// A key light that follows the camera (above and to the left, so every panel the player looks at has
-    /// shape), a sky/ground ambient, a soft highlight and a rim. paintMode 1 lays the texture over the base
+    /// shape), a sky/ground ambient, a soft highlight and a sheen at grazing angles. paintMode 1 lays the texture over the base
     /// colour by its alpha (paint on a part); 0 multiplies them (an ordinary textured surface).
     /// </summary>
     public const string LitFragment = """
@@ -58,9 +58,13 @@ internal static class Shaders
                 vec3 l = normalize(keyDir);
                 float diffuse = max(dot(n, l), 0.0);
                 vec3 ambient = mix(vec3(0.30, 0.28, 0.27), vec3(0.52, 0.56, 0.62), n.y * 0.5 + 0.5);
+                float ndv = max(dot(n, v), 0.0);
                 float spec = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.35;
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-                color = albedo.rgb * (ambient + vec3(1.0, 0.97, 0.92) * diffuse * 0.85) + vec3(spec + rim);
+                // A clear-coat sheen: the room's bright top and dark floor mirrored at grazing angles.
+                vec3 r = reflect(-v, n);
+                vec3 room = mix(vec3(0.18, 0.17, 0.16), vec3(0.85, 0.88, 0.95), smoothstep(-0.15, 0.45, r.y));
+                float fresnel = 0.04 + 0.96 * pow(1.0 - ndv, 5.0);
+                color = albedo.rgb * (ambient + vec3(1.0, 0.97, 0.92) * diffuse * 0.85) + vec3(spec) + room * fresnel * 0.35;
             }
             color = mix(color, fog.rgb, fog.a);
             finalColor = vec4(color, albedo.a);
