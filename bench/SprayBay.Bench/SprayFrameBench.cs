@@ -27,22 +27,26 @@ public class SprayFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _ = new Scene();
+        var scene = new Scene();
         var mesh = new Mesh("panel",
             [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)],
             [0, 1, 2, 0, 2, 3],
             [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
-        var panel = new GameObject("Panel");
-        panel.Transform.Position = new Vector3(0, 0, 10);
-        panel.AddComponent<MeshFilter>().Mesh = mesh;
-        panel.AddComponent<MeshRenderer>().SharedMaterials = [new Material(Shader.Paintable)];
-        panel.AddComponent<Paintable>();
-        var texture = panel.AddComponent<PaintableTexture>();
-        texture.Width = 1024;
-        texture.Height = 1024;
-        counter = panel.AddComponent<ChannelCounter>();
-        counter.PaintableTexture = texture;
-        counter.Mask = mesh;
+        // The texture's size is fixed once it is switched on: build the part before its lifecycle runs.
+        using (scene.SuspendLifecycle())
+        {
+            var panel = new GameObject("Panel");
+            panel.Transform.Position = new Vector3(0, 0, 10);
+            panel.AddComponent<MeshFilter>().Mesh = mesh;
+            panel.AddComponent<MeshRenderer>().SharedMaterials = [new Material(Shader.Paintable)];
+            panel.AddComponent<Paintable>();
+            var texture = panel.AddComponent<PaintableTexture>();
+            texture.Width = 1024;
+            texture.Height = 1024;
+            counter = panel.AddComponent<ChannelCounter>();
+            counter.PaintableTexture = texture;
+            counter.Mask = mesh;
+        }
         _ = counter.Total; // the texel map and the first count are made when the part is set up, not while spraying
 
         sphere = new GameObject("PaintSphere").AddComponent<PaintSphere>();

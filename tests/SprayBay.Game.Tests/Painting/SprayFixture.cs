@@ -114,16 +114,20 @@ internal sealed class SprayFixture
             [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)],
             [0, 1, 2, 0, 2, 3],
             [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
-        var go = new GameObject("Panel") { Layer = Layers.NameToLayer(LayerNames.Car) };
-        go.Transform.Position = new Vector3(0, 0, z);
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterials = [new Material(Shader.Paintable)];
-        go.AddComponent<MeshCollider>().SharedMesh = mesh;
-        go.AddComponent<Paintable>();
-        var texture = go.AddComponent<PaintableTexture>();
-        texture.Width = size;
-        texture.Height = size;
-        return texture;
+        // Built before its lifecycle runs: the texture's size is fixed once it is switched on.
+        using (SprayBay.Platform.Scene.Scene.Current!.SuspendLifecycle())
+        {
+            var go = new GameObject("Panel") { Layer = Layers.NameToLayer(LayerNames.Car) };
+            go.Transform.Position = new Vector3(0, 0, z);
+            go.AddComponent<MeshFilter>().Mesh = mesh;
+            go.AddComponent<MeshRenderer>().SharedMaterials = [new Material(Shader.Paintable)];
+            go.AddComponent<MeshCollider>().SharedMesh = mesh;
+            go.AddComponent<Paintable>();
+            var texture = go.AddComponent<PaintableTexture>();
+            texture.Width = size;
+            texture.Height = size;
+            return texture;
+        }
     }
 
     /// <summary>The world centre of a panel texel (see <see cref="Panel"/>).</summary>
