@@ -24,24 +24,36 @@ public sealed class PaintableTexture : Behaviour
     /// <summary>Raised with this texture and the command when a command is added with events on.</summary>
     public event Action<PaintableTexture, PaintCommand>? OnAddCommand;
 
-    /// <summary>The colour of every texel before painting.</summary>
+    /// <summary>
+    /// The colour of every texel before painting, as the texture holds it (rounded to 8 bits per channel, so
+    /// that a texel read back compares equal to it).
+    /// </summary>
     public Color BaseColor
     {
-        get => baseColor;
+        get => baseColor.ToColor32().ToColor();
         set => baseColor = value;
     }
 
-    /// <summary>Texture width; fixed once <see cref="Current"/> exists.</summary>
+    /// <summary>Texture width; fixed once <see cref="Current"/> exists (set it before the object is enabled).</summary>
     public int Width
     {
         get => current?.Width ?? width;
-        set => width = value;
+        set => width = SizeBeforeCreation(value, Width);
     }
 
+    /// <summary>Texture height; fixed once <see cref="Current"/> exists.</summary>
     public int Height
     {
         get => current?.Height ?? height;
-        set => height = value;
+        set => height = SizeBeforeCreation(value, Height);
+    }
+
+    private int SizeBeforeCreation(int value, int now)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+        if (current is not null && value != now)
+            throw new InvalidOperationException($"{Name}: the paint texture already exists; its size can no longer change.");
+        return value;
     }
 
     /// <summary>The material slot whose main texture this texture is.</summary>

@@ -1,0 +1,168 @@
+using SprayBay.Game.Core;
+using SprayBay.Platform.Mathematics;
+using SprayBay.Platform.Painting;
+using SprayBay.Platform.Rendering;
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Game.Painting;
+
+/// <summary>
+/// Turns the painted share of a part into progress, reports the start, every change and the completion, and
+/// at completion fills the texels the player missed so that the part shows fully painted.
+/// </summary>
+public sealed class PaintCompleter : TextureMonitor
+{
+    public event Action? OnComplete;
+    public event Action? OnStartPaint;
+    public event Action? OnChangeProgressValue;
+
+    [EditorField] internal ChannelCounter? counter;
+    [EditorField] internal Paintable? mainPaintable;
+    [EditorField] internal float minAvailableAlphaForComplete = 0.9f;
+
+    // Starts full so that a part already past the threshold before the first frame completes at once.
+    private float currentProgress = 1f;
+    private float lastProgress;
+    private bool isCompleted;
+    private bool isStarting;
+
+    public float CurrentProgress => currentProgress;
+
+    public bool IsCompleted => isCompleted;
+
+    public override void UpdateMonitor(PaintableTexture paintableTexture, bool preview)
+    {
+        if (preview || isCompleted) return;
+        lastProgress = currentProgress;
+        currentProgress = Counter.Ratio.W;
+        if (Approx.Equal(currentProgress, 0f)) return;
+        if (!isStarting)
+        {
+            isStarting = true;
+            OnStartPaint?.Invoke();
+        }
+        if (currentProgress > minAvailableAlphaForComplete && !isCompleted)
+        {
+            var alreadyFull = Approx.Equal(currentProgress, 1f);
+            // A part cannot complete on the first measurement after an empty one.
+            if (Approx.Equal(lastProgress, 0f)) return;
+            isCompleted = true;
+            currentProgress = 1f;
+            if (!alreadyFull) Complete(paintableTexture);
+            OnComplete?.Invoke();
+        }
+        OnChangeProgressValue?.Invoke();
+    }
+
+    private ChannelCounter Counter => counter ?? throw new InvalidOperationException($"{Name}: the paint completer has no channel counter.");
+
+    private void Complete(PaintableTexture paintableTexture)
+    {
+        var fill = new MissedTexelFill(paintableTexture.BaseColor);
+        Counter.WalkTexels(paintableTexture.Current, fill.Visit);
+
+        var completed = paintableTexture.GetReadableCopy();
+        if (fill.NewPixels is not null) completed.SetPixels32(fill.NewPixels);
+        completed.Apply();
+        SetMainTexture(paintableTexture, completed);
+
+        var replace = ReplaceCommand.Instance;
+        replace.Preview = false;
+        replace.Priority = 1;
+        replace.Index = 0;
+        replace.Texture = completed;
+        replace.Color = Color.White;
+
+        paintableTexture.ClearCommands();
+        SetMainTexture(paintableTexture, completed);
+
+        var main = mainPaintable;
+        if (main is not null)
+            foreach (var pt in main.PaintableTextures) CompleteTexture(pt, completed);
+        CompleteTexture(paintableTexture, completed);
+
+        if (main is not null) main.Enabled = false;
+        paintableTexture.Enabled = false;
+        DelayManager.Instance.ExecuteInTime(0.5f, () =>
+        {
+            if (main is not null) main.Enabled = true;
+            paintableTexture.Enabled = true;
+        });
+    }
+
+    private static void CompleteTexture(PaintableTexture pt, Texture2D texture2D)
+    {
+        SetMainTexture(pt, texture2D);
+        pt.AddCommand(ReplaceCommand.Instance);
+        pt.ExecuteCommands(false, true);
+    }
+
+    private static void SetMainTexture(PaintableTexture pt, Texture2D texture)
+    {
+        if (pt.Material is { } material) material.MainTexture = texture;
+    }
+
+    protected override void OnValidate()
+    {
+        counter ??= GetComponent<ChannelCounter>();
+        PaintableTexture ??= GetComponent<PaintableTexture>();
+        mainPaintable ??= GetComponent<Paintable>();
+        Mask ??= GetComponent<MeshFilter>()?.Mesh;
+    }
+
+    /// <summary>
+    /// The completion fill as a texel-walk visitor: every unpainted texel takes the colour of the nearest texel
+    /// before it (in the shared array, filled ones included) that counts as painted, or, with none before it,
+    /// of the first painted texel after it. Painted means fully opaque and not the base colour. The nearest
+    /// painted texel before is tracked as the walk advances and the search after it is made at most once, so
+    /// the whole fill is linear in texels.
+    /// </summary>
+    private sealed class MissedTexelFill(Color baseColor)
+    {
+        private int scanned;
+        private int lastPainted = -1;
+        private bool nothingAfter;
+        private Color32 memoTexel;
+        private bool memoPainted;
+        private bool memoSet;
+
+        public Color32[]? NewPixels { get; private set; }
+
+        public void Visit(int index, Color32 texel, Color32[] texels)
+        {
+            if (NewPixels is null)
+            {
+                NewPixels = new Color32[texels.Length];
+                Array.Copy(texels, NewPixels, texels.Length);
+            }
+            // Entries before this one are final: visited ones were settled at their visit, skipped ones never change.
+            for (; scanned < index; scanned++)
+                if (IsPainted(texels[scanned])) lastPainted = scanned;
+            if (!IsPainted(texels[index]))
+            {
+                var from = lastPainted;
+                if (from < 0 && !nothingAfter)
+                {
+                    for (var j = index + 1; j < texels.Length; j++)
+                    {
+                        if (!IsPainted(texels[j])) continue;
+                        from = j;
+                        break;
+                    }
+                    nothingAfter = from < 0;
+                }
+                if (from >= 0) texels[index] = texels[from];
+            }
+            NewPixels[index] = texels[index];
+        }
+
+        private bool IsPainted(Color32 c)
+        {
+            if (memoSet && c == memoTexel) return memoPainted;
+            memoTexel = c;
+            memoSet = true;
+            memoPainted = c.A == 255 && !Approx.Equal(c.ToColor(), baseColor);
+            return memoPainted;
+        }
+    }
+}
