@@ -1,3 +1,4 @@
+using SprayBay.Game.Painting;
 using SprayBay.Platform.Scene;
 
 namespace SprayBay.Game.Flow;
@@ -16,6 +17,17 @@ public sealed partial class Level : Behaviour, ILevel
 
     /// <summary>Raised after every accepted change with (new state, old state).</summary>
     public event Action<LevelState, LevelState>? OnLevelStateChanged;
+
+    /// <summary>Raised with the car's tasks when the car stands on the podium and painting can begin.</summary>
+    public event Action<TaskInfo[]>? OnLevelCreated;
+
+    /// <summary>Raised with the paint the player is about to paint.</summary>
+    public event Action<ColoringPaint>? OnPrepareDrawing;
+
+    private Car? car;
+
+    /// <summary>The car of the current level.</summary>
+    public Car? Car => car;
 
     public LevelState CurrentLevelState
     {
@@ -45,4 +57,11 @@ public sealed partial class Level : Behaviour, ILevel
     }
 
     internal void GoBackStateForTests() => GoBackState();
+
+    private void RaiseLevelCreated(TaskInfo[] taskInfos) => OnLevelCreated?.Invoke(taskInfos);
+
+    private void RaisePrepareDrawing(ColoringPaint paint) => OnPrepareDrawing?.Invoke(paint);
+
+    /// <summary>Test fixtures put a car in place without running a whole level.</summary>
+    internal void SetCarForTests(Car? value) => car = value;
 }

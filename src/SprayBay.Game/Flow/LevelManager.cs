@@ -28,5 +28,8 @@ public sealed partial class LevelManager : SingletonComponent<LevelManager>
 
     public InputController InputController => inputController;
 
+    /// <summary>The level being played; empty until the first level is created.</summary>
+    public LevelInfo? CurrentLevelInfo { get; set; }
+
     internal void RaiseGameLevelCreated() => OnGameLevelCreated?.Invoke();
 }
