@@ -1,0 +1,76 @@
+using System.Numerics;
+using SprayBay.Game.UI;
+using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Rendering;
+using SprayBay.Platform.UI;
+
+namespace SprayBay.Game.Tests.UI;
+
+public sealed class PaintProgressTests : IDisposable
+{
+    private readonly TestWorld world = new();
+    private readonly PaintProgressController bar;
+    private readonly Image fill;
+
+    public PaintProgressTests()
+    {
+        var canvas = UiParts.Canvas();
+        using (world.Scene.SuspendLifecycle())
+        {
+            var rt = UiParts.At(canvas, "Progress", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(400, 30));
+            bar = rt.GameObject.AddComponent<PaintProgressController>();
+            fill = UiParts.Image(UiParts.Fill(rt, "Fill"), Color.Green, 15);
+            fill.Type = ImageType.Filled;
+            bar.targetProgressImage = fill;
+        }
+    }
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void Two_parts_at_one_and_zero_show_half_full()
+    {
+        var paint = new PaintFixture(2);
+        world.Step();
+        paint.Complete(0);
+        bar.Initialize(paint.Entities);
+        Assert.Equal(1f, paint.Entities[0].Progress);
+        Assert.Equal(0.5f, fill.FillAmount, 4);
+    }
+
+    [Fact]
+    public void The_bar_refreshes_only_at_initialize_and_when_a_watched_part_draws()
+    {
+        var paint = new PaintFixture(2);
+        var other = new PaintFixture(1, name: "Other");
+        world.Step();
+        bar.Initialize(paint.Entities);
+        Assert.Equal(0f, fill.FillAmount);
+
+        paint.Parts[0].PaintTexels(50, notify: false);
+        Assert.Equal(0f, fill.FillAmount);
+        paint.PaintHalf(1);
+        var expected = (paint.Entities[0].Progress + paint.Entities[1].Progress) / 2;
+        Assert.True(expected > 0);
+        Assert.Equal(expected, fill.FillAmount, 4);
+
+        bar.Initialize(other.Entities);
+        Assert.Equal(0f, fill.FillAmount);
+        paint.Complete(0);
+        Assert.Equal(0f, fill.FillAmount);
+
+        bar.GameObject.SetActive(false);
+        other.PaintHalf(0);
+        Assert.Equal(0f, fill.FillAmount);
+    }
+
+    [Fact]
+    public void A_single_part_is_watched_like_an_array_of_one()
+    {
+        var paint = new PaintFixture(2);
+        world.Step();
+        bar.Initialize(paint.Entities[1]);
+        paint.Complete(1);
+        Assert.Equal(1f, fill.FillAmount);
+    }
+}
