@@ -1,0 +1,103 @@
+using System.Numerics;
+using SprayBay.Platform.Animation;
+using SprayBay.Platform.Mathematics;
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Content.Customers;
+
+/// <summary>
+/// The customers' procedural animations: an idle breath, talking while giving the order, a happy wave at
+/// the hand-over, looking around in the garage, and walking off to the side out of view.
+/// </summary>
+public static class CustomerClips
+{
+    public const string IdleState = "Idle";
+
+    /// <summary>How fast a leaving customer walks, in metres per second.</summary>
+    public const float WalkSpeed = 1.5f;
+
+    /// <summary>How long the walk away lasts before the customer stands still, far out of view.</summary>
+    public const float GoAwayDuration = 9f;
+
+    public static readonly AnimationClip Idle = new(IdleState, 3f, loop: true, (root, t) =>
+    {
+        var p = Phase(t, 3f);
+        Set(root, CustomerModel.Torso, 1.5f * MathF.Sin(p), 0, 0);
+        Set(root, CustomerModel.ArmRight, 0, 0, 4 + 2 * MathF.Sin(p));
+        Set(root, CustomerModel.ArmLeft, 0, 0, -4 - 2 * MathF.Sin(p));
+    });
+
+    public static readonly AnimationClip TakeOrder = new("TakeOrder", 3.2f, loop: true, (root, t) =>
+    {
+        var p = Phase(t, 3.2f);
+        Set(root, CustomerModel.Head, 6 * MathF.Sin(2 * p), 10 * MathF.Sin(p), 0);
+        Set(root, CustomerModel.Torso, 0, 5 * MathF.Sin(p), 0);
+        Set(root, CustomerModel.ArmRight, -40 - 18 * MathF.Sin(2 * p), 0, 12 + 8 * MathF.Sin(3 * p));
+        Set(root, CustomerModel.ArmLeft, -12 - 6 * MathF.Sin(p + 1), 0, -8);
+    });
+
+    public static readonly AnimationClip GiveOrder = new("GiveOrder", 2f, loop: true, (root, t) =>
+    {
+        var p = Phase(t, 2f);
+        Set(root, CustomerModel.ArmRight, 0, 0, 150 + 18 * MathF.Sin(2 * p));
+        Set(root, CustomerModel.ArmLeft, -20, 0, -10);
+        Set(root, CustomerModel.Head, -6, 0, 8 * MathF.Sin(p));
+        Find(root, CustomerModel.Model)!.LocalPosition = new Vector3(0, 0.035f * MathF.Abs(MathF.Sin(p)), 0);
+    });
+
+    public static readonly AnimationClip GarageIdle = new("GarageIdle", 4f, loop: true, (root, t) =>
+    {
+        var p = Phase(t, 4f);
+        Set(root, CustomerModel.Head, 4, 28 * MathF.Sin(p), 0);
+        Set(root, CustomerModel.Model, 0, 0, 2 * MathF.Sin(p));
+        Set(root, CustomerModel.ArmRight, -25, 0, -18);
+        Set(root, CustomerModel.ArmLeft, -25, 0, 18);
+    });
+
+    /// <summary>Turns to the customer's right, then walks that way: the root travels with the steps.</summary>
+    public static readonly AnimationClip GoAway = new("GoAway", GoAwayDuration, loop: false, (root, t) =>
+    {
+        var turn = Smooth(Math.Clamp(t / 0.45f, 0f, 1f));
+        var walk = Math.Clamp((t - 0.3f) / 0.3f, 0f, 1f);
+        var p = Phase(t, 0.6f);
+        Set(root, CustomerModel.Model, 0, 90 * turn, 0);
+        Find(root, CustomerModel.Model)!.LocalPosition = new Vector3(0, walk * 0.03f * MathF.Abs(MathF.Sin(p)), 0);
+        Set(root, CustomerModel.LegRight, walk * 28 * MathF.Sin(p), 0, 0);
+        Set(root, CustomerModel.LegLeft, -walk * 28 * MathF.Sin(p), 0, 0);
+        Set(root, CustomerModel.ArmRight, -walk * 22 * MathF.Sin(p), 0, 5);
+        Set(root, CustomerModel.ArmLeft, walk * 22 * MathF.Sin(p), 0, -5);
+    }, t => new Vector3(WalkSpeed * MathF.Max(0, t - 0.45f), 0, 0));
+
+    /// <summary>Authors the five states on a customer's animator; the idle breath plays until the first trigger.</summary>
+    public static void AddStates(Animator animator)
+    {
+        animator.AddState(IdleState, Idle);
+        animator.AddState("TakeOrder", TakeOrder, "TakeOrder");
+        animator.AddState("GiveOrder", GiveOrder, "GiveOrder");
+        animator.AddState("GarageIdle", GarageIdle, "GarageIdle");
+        animator.AddState("GoAway", GoAway, "GoAway");
+        animator.DefaultState = IdleState;
+    }
+
+    private static float Phase(float t, float period) => MathF.Tau * t / period;
+
+    private static float Smooth(float x) => x * x * (3 - 2 * x);
+
+    private static void Set(Transform root, string joint, float x, float y, float z)
+    {
+        var t = Find(root, joint);
+        if (t is not null) t.LocalRotation = Rotations.Euler(x, y, z);
+    }
+
+    /// <summary>The joint of that name anywhere under the root.</summary>
+    public static Transform? Find(Transform root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Name == name) return child;
+            var deeper = Find(child, name);
+            if (deeper is not null) return deeper;
+        }
+        return null;
+    }
+}
