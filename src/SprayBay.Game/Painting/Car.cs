@@ -31,6 +31,12 @@ public class Car : ColoringPaint, ICar
         SwitchParts(wheelColoringPaint.Paint?.PaintEntities, false);
     }
 
+    /// <summary>Fills the texels the player left unpainted on every body part from their painted neighbours.</summary>
+    public void Fill()
+    {
+        foreach (var part in PaintEntities) part.PaintableTexture?.Fill();
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
