@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Content.Geometry;
 using SprayBay.Platform.Particles;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scene;
@@ -26,23 +27,16 @@ internal static class DemoScene
         cam.IsMain = true;
         cam.FieldOfView = 50f;
         cam.ClearColor = new Color(0.16f, 0.18f, 0.22f);
-        cam.Transform.Position = new Vector3(0f, 2.2f, -5.5f);
+        cam.Transform.Position = new Vector3(-3.2f, 2.6f, -5.6f);
         cam.Transform.LookAt(new Vector3(0f, 0.7f, 0f));
 
         Solid("Floor", DemoMeshes.Box("floor", new Vector3(14f, 0.1f, 14f)), new Vector3(0, -0.05f, 0), new Color(0.34f, 0.34f, 0.36f));
         Solid("Back Wall", DemoMeshes.Box("wall", new Vector3(14f, 5f, 0.2f)), new Vector3(0, 2.5f, 5f), new Color(0.55f, 0.5f, 0.46f));
 
-        var podium = Solid("Podium", DemoMeshes.Cylinder("podium", 1.6f, 0.25f), Vector3.Zero, new Color(0.25f, 0.26f, 0.3f));
+        var podium = Solid("Podium", DemoMeshes.Cylinder("podium", 2.7f, 0.25f), Vector3.Zero, new Color(0.25f, 0.26f, 0.3f));
         podium.AddComponent<DemoSpin>();
 
-        var paint = new Texture2D(512, 512) { Name = "demo paint" };
-        var body = Solid("Body", DemoMeshes.Box("body", new Vector3(2.2f, 0.8f, 1.1f)), new Vector3(0, 0.75f, 0), new Color(0.2f, 0.45f, 0.85f),
-            Shader.Paintable, podium.Transform);
-        var material = body.GetComponent<MeshRenderer>()!.SharedMaterial!;
-        material.MainTexture = paint;
-        material.SetFloat("_OutlineScale", 1.07f);
-        body.AddComponent<DemoPainter>().Target = paint;
-        Solid("Cabin", DemoMeshes.Sphere("cabin", 0.55f), new Vector3(-0.1f, 1.2f, 0), new Color(0.9f, 0.9f, 0.92f), Shader.Lit, podium.Transform);
+        BuildCar(podium.Transform);
 
         var figure = Solid("Figure", DemoMeshes.Sphere("figure", 0.45f), new Vector3(2.6f, 1.1f, 1.8f), new Color(0.9f, 0.55f, 0.3f));
         figure.Layer = BlurLayer;
@@ -60,6 +54,61 @@ internal static class DemoScene
 
         BuildHud();
         return scene;
+    }
+
+    /// <summary>
+    /// One of the game's generated cars, centred on the podium: body panels paintable (the hood outlined and
+    /// being sprayed), glass, lights, trim and wheels in their own materials.
+    /// </summary>
+    private static void BuildCar(Transform podium)
+    {
+        var body = CarBodyBuilder.Build(CarProfiles.Sedan);
+        Bounds all = default;
+        var first = true;
+        foreach (var panel in body.Panels)
+        {
+            if (first) all = panel.Mesh.Bounds;
+            else all.Encapsulate(panel.Mesh.Bounds);
+            first = false;
+        }
+        var car = new GameObject("Car", podium);
+        car.Transform.LocalPosition = new Vector3(-all.Center.X, 0.25f - all.Min.Y, -all.Center.Z);
+
+        var bodyColor = new Color(0.2f, 0.45f, 0.85f);
+        foreach (var panel in body.Panels)
+        {
+            var (shader, color) = panel.Kind switch
+            {
+                CarPanelKind.Paint => (Shader.Paintable, bodyColor),
+                CarPanelKind.Glass => (Shader.Lit, new Color(0.12f, 0.16f, 0.2f, 0.85f)),
+                CarPanelKind.Light => (Shader.Unlit, new Color(1f, 0.95f, 0.8f)),
+                CarPanelKind.Trim => (Shader.Lit, new Color(0.1f, 0.1f, 0.11f)),
+                _ => (Shader.Lit, new Color(0.06f, 0.06f, 0.07f)),
+            };
+            var go = Solid(panel.Name, panel.Mesh, Vector3.Zero, color, shader, car.Transform);
+            if (panel.Kind != CarPanelKind.Paint) continue;
+            var material = go.GetComponent<MeshRenderer>()!.SharedMaterial!;
+            var paint = new Texture2D(512, 512, new Color(1f, 1f, 1f, 0f)) { Name = panel.Name + " paint" };
+            material.MainTexture = paint;
+            if (panel.Name.Contains("hood", StringComparison.OrdinalIgnoreCase) || panel.Name.Contains("roof", StringComparison.OrdinalIgnoreCase))
+            {
+                material.SetFloat("_OutlineScale", 1.07f);
+                go.AddComponent<DemoPainter>().Target = paint;
+            }
+        }
+
+        var r = body.Profile.WheelRadius;
+        var tyre = WheelBuilder.Tyre(r, 0.22f, "tyre");
+        var rim = WheelBuilder.Rim(r * WheelBuilder.RimShare, "rim");
+        foreach (var centre in body.WheelCentres)
+        {
+            var wheel = new GameObject("Wheel", car.Transform);
+            wheel.Transform.LocalPosition = centre;
+            // The rim faces +X; the wheels on the left side turn it outwards.
+            if (centre.X < all.Center.X) wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            Solid("Tyre", tyre, Vector3.Zero, new Color(0.08f, 0.08f, 0.09f), Shader.Lit, wheel.Transform);
+            Solid("Rim", rim, new Vector3(0.06f, 0, 0), new Color(0.8f, 0.8f, 0.84f), Shader.Paintable, wheel.Transform);
+        }
     }
 
     /// <summary>A title panel, a progress bar and a button, in the canvas's 1280×720 reference layout.</summary>
