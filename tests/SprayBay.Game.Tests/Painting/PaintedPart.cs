@@ -13,7 +13,8 @@ namespace SprayBay.Game.Tests.Painting;
 /// </summary>
 internal sealed class PaintedPart
 {
-    public PaintedPart(string name = "Part", int size = 10, Mesh? mesh = null, Transform? parent = null, Vector3? position = null)
+    public PaintedPart(string name = "Part", int size = 10, Mesh? mesh = null, Transform? parent = null, Vector3? position = null,
+        string shader = Shader.Paintable)
     {
         Mesh = mesh ?? Plane(4);
         using (SprayBay.Platform.Scene.Scene.Current!.SuspendLifecycle())
@@ -23,7 +24,7 @@ internal sealed class PaintedPart
             Filter = Object.AddComponent<MeshFilter>();
             Filter.Mesh = Mesh;
             Renderer = Object.AddComponent<MeshRenderer>();
-            Renderer.SharedMaterials = [new Material(Shader.Paintable)];
+            Renderer.SharedMaterials = [new Material(shader)];
             Collider = Object.AddComponent<MeshCollider>();
             Collider.SharedMesh = Mesh;
             Paintable = Object.AddComponent<Paintable>();
