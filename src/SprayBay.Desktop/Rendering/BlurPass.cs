@@ -35,7 +35,7 @@ internal sealed class BlurPass : IDisposable
     /// <summary>Blur radius in screen pixels, scaled with the window so it looks the same at any size.</summary>
     public static float RadiusPixels(float screenHeight) => 11f * Math.Max(screenHeight, 1f) / 720f;
 
-    public void Render(List<MeshItem> items, int blurLayer, Camera camera, MeshDrawer drawer, TextureCache textures, FrameView view)
+    public void Render(List<MeshItem> items, Camera camera, MeshDrawer drawer, TextureCache textures, FrameView view)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -43,7 +43,7 @@ internal sealed class BlurPass : IDisposable
         Bounds all = default;
         foreach (var item in items)
         {
-            if (item.Layer != blurLayer || !Layers.Contains(camera.CullingMask, item.Layer)) continue;
+            if (!Layers.Contains(camera.CullingMask, item.Layer)) continue;
             if (!GpuMatrices.ScreenRect(item.WorldBounds, view.View, view.Projection, view.Width, view.Height, out var a, out var b, out _)) continue;
             if (!any)
             {

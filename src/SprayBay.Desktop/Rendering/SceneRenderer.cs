@@ -32,10 +32,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly UiRenderer ui;
     private readonly List<MeshItem> opaque = [];
     private readonly List<MeshItem> transparent = [];
+    private readonly List<MeshItem> blurred = [];
+    private readonly List<MeshItem> outlined = [];
     private readonly List<SpriteRenderer> sprites = [];
     private readonly List<ParticleSystem> particles = [];
     private readonly List<PCamera> cameras = [];
     private readonly Stopwatch watch = new();
+    private int blurLayer = -1;
 
     public SceneRenderer() => ui = new UiRenderer(textures);
 
@@ -57,15 +60,14 @@ internal sealed class SceneRenderer : IDisposable
         // The scene's screen size is what its cameras and UI lay out against.
         float width = scene.ScreenWidth, height = scene.ScreenHeight;
         if (cameras.Count == 0) Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
-        var blurLayer = Layers.NameToLayer(BlurLayerName);
-        for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, blurLayer, width, height);
+        for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, width, height);
 
         ui.Draw(height);
         meshes.EndFrame();
         textures.EndFrame();
     }
 
-    private void RenderCamera(PCamera camera, bool first, int blurLayer, float width, float height)
+    private void RenderCamera(PCamera camera, bool first, float width, float height)
     {
         var view = new FrameView(camera.ViewMatrix, camera.ProjectionMatrix, width, height);
         if (first)
@@ -83,22 +85,22 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D { Up = System.Numerics.Vector3.UnitY, FovY = 45, Projection = CameraProjection.Perspective, Target = System.Numerics.Vector3.UnitZ });
         drawer.BeginCamera(camera, default);
 
-        var outlined = outline.RenderMask(opaque, camera, drawer, view, out var omin, out var omax, out var oscale);
+        var hasOutline = outline.RenderMask(outlined, camera, drawer, view, out var omin, out var omax, out var oscale);
         view.Apply();
         foreach (var item in opaque)
-            if (item.Layer != blurLayer && Layers.Contains(camera.CullingMask, item.Layer)) drawer.DrawLit(item, textures);
+            if (Layers.Contains(camera.CullingMask, item.Layer)) drawer.DrawLit(item, textures);
         billboards.DrawSprites(sprites, camera, textures);
         view.Apply();
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
             foreach (var item in transparent)
-                if (item.Layer != blurLayer && Layers.Contains(camera.CullingMask, item.Layer)) drawer.DrawLit(item, textures);
+                if (Layers.Contains(camera.CullingMask, item.Layer)) drawer.DrawLit(item, textures);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
-        if (blurLayer >= 0) blur.Render(opaque, blurLayer, camera, drawer, textures, view);
-        if (outlined) outline.Composite(view, omin, omax, oscale);
+        if (blurred.Count > 0) blur.Render(blurred, camera, drawer, textures, view);
+        if (hasOutline) outline.Composite(view, omin, omax, oscale);
         billboards.DrawParticles(particles, camera);
 
         Rlgl.SetCullFace(GlConstants.CullBack);
@@ -116,6 +118,9 @@ internal sealed class SceneRenderer : IDisposable
         sprites.Clear();
         particles.Clear();
         cameras.Clear();
+        blurred.Clear();
+        outlined.Clear();
+        blurLayer = Layers.NameToLayer(BlurLayerName);
         // Already in drawing order: depth, then creation. The scene being drawn is the current one.
         cameras.AddRange(PCamera.AllCameras);
 
@@ -147,7 +152,10 @@ internal sealed class SceneRenderer : IDisposable
         var (outlineColor, outlineScale) = OutlineOf(materials);
         var item = new MeshItem(gpu, material, model, mr.GameObject.Layer, mesh.Bounds.Transformed(model), outlineColor, outlineScale,
             material is not null && material.Color.A < 0.999f, mr.SortingOrder);
-        (item.Transparent ? transparent : opaque).Add(item);
+        // The out-of-focus layer is drawn only by its own pass; outlines come on top of either kind.
+        if (item.Layer == blurLayer && blurLayer >= 0) blurred.Add(item);
+        else (item.Transparent ? transparent : opaque).Add(item);
+        if (item.Outline is not null) outlined.Add(item);
     }
 
     /// <summary>The outline colour when any of the part's materials has an outline scale above zero.</summary>
