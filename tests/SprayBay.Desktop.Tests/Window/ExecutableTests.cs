@@ -33,6 +33,30 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
         }
     }
 
+    [SkippableFact]
+    public void The_benchmark_measures_the_frames_it_was_asked_for()
+    {
+        Skip.If(display.Display is null, display.SkipReason);
+        var dir = Directory.CreateTempSubdirectory("spraybay-data-").FullName;
+        try
+        {
+            var run = GameProcess.Run(display.Display, "--bench-frames", "40", "--data-dir", dir);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+            var figures = System.Text.RegularExpressions.Regex.Match(run.Output,
+                @"bench: 40 frames at 1280x720: p50 ([\d.]+) ms, p95 ([\d.]+) ms, p99 ([\d.]+) ms; update ([\d.]+)%, render ([\d.]+)%, upload ([\d.]+)%");
+            Assert.True(figures.Success, run.Output);
+            double F(int i) => double.Parse(figures.Groups[i].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(F(1) > 0 && F(1) <= F(2) && F(2) <= F(3), run.Output);
+            Assert.Equal(100, F(4) + F(5) + F(6), 0);
+            Assert.Matches(@"bench: first frame \d+ ms after the process started", run.Output);
+            Assert.Matches(@"bench: peak memory \d+ MB", run.Output);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":199")]
