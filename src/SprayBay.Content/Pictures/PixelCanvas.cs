@@ -1,0 +1,143 @@
+using System.Numerics;
+using SprayBay.Platform.Rendering;
+
+namespace SprayBay.Content.Pictures;
+
+/// <summary>
+/// A small software canvas drawn at a multiple of its final size and averaged down, so that edges come out
+/// smooth. Colours are straight (not premultiplied) RGBA floats; the bottom row is row 0, as in a texture.
+/// </summary>
+public sealed class PixelCanvas
+{
+    private readonly Vector4[] pixels;
+    private readonly float[] depth;
+
+    public PixelCanvas(int size, int supersample = 3)
+    {
+        Size = size;
+        Supersample = supersample;
+        Width = size * supersample;
+        pixels = new Vector4[Width * Width];
+        depth = new float[Width * Width];
+        Array.Fill(depth, float.PositiveInfinity);
+    }
+
+    public int Size { get; }
+
+    public int Supersample { get; }
+
+    /// <summary>Width (and height) of the working resolution.</summary>
+    public int Width { get; }
+
+    /// <summary>
+    /// Fills 2D triangles given in −0.5..0.5 picture units (b up), scaled by <paramref name="scale"/> of the canvas.
+    /// <paramref name="mask"/>, when given, records <paramref name="maskValue"/> where the triangles cover.
+    /// </summary>
+    public void FillTriangles(IReadOnlyList<Vector2> triangles, Color color, float scale = 0.86f, int[]? mask = null, int maskValue = 0)
+    {
+        Vector2 Map(Vector2 p) => new((0.5f + p.X * scale) * Width, (0.5f + p.Y * scale) * Width);
+        for (var i = 0; i + 2 < triangles.Count; i += 3)
+            Raster(Map(triangles[i]), Map(triangles[i + 1]), Map(triangles[i + 2]), (x, y, _) =>
+            {
+                pixels[y * Width + x] = color.ToVector4();
+                if (mask is not null) mask[y * Width + x] = maskValue;
+            });
+    }
+
+    /// <summary>Draws a ring of <paramref name="thickness"/> (canvas share) around every covered pixel of <paramref name="mask"/> (values ≥ 0).</summary>
+    public void Outline(int[] mask, Color color, float thickness)
+    {
+        // Chamfer distance to the nearest covered pixel, two passes.
+        var n = Width;
+        var d = new float[n * n];
+        for (var i = 0; i < d.Length; i++) d[i] = mask[i] >= 0 ? 0 : 1e9f;
+        const float a = 1f, b = 1.4142f;
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var i = y * n + x;
+                if (x > 0) d[i] = MathF.Min(d[i], d[i - 1] + a);
+                if (y > 0) d[i] = MathF.Min(d[i], d[i - n] + a);
+                if (x > 0 && y > 0) d[i] = MathF.Min(d[i], d[i - n - 1] + b);
+                if (x < n - 1 && y > 0) d[i] = MathF.Min(d[i], d[i - n + 1] + b);
+            }
+        for (var y = n - 1; y >= 0; y--)
+            for (var x = n - 1; x >= 0; x--)
+            {
+                var i = y * n + x;
+                if (x < n - 1) d[i] = MathF.Min(d[i], d[i + 1] + a);
+                if (y < n - 1) d[i] = MathF.Min(d[i], d[i + n] + a);
+                if (x < n - 1 && y < n - 1) d[i] = MathF.Min(d[i], d[i + n + 1] + b);
+                if (x > 0 && y < n - 1) d[i] = MathF.Min(d[i], d[i + n - 1] + b);
+            }
+        var limit = thickness * n;
+        for (var i = 0; i < d.Length; i++)
+            if (d[i] > 0 && d[i] <= limit) pixels[i] = color.ToVector4();
+    }
+
+    /// <summary>A blank mask of the working resolution (−1 everywhere).</summary>
+    public int[] NewMask()
+    {
+        var m = new int[Width * Width];
+        Array.Fill(m, -1);
+        return m;
+    }
+
+    /// <summary>Fills a 3D triangle already projected to working pixels (x, y) with depth z; nearer (smaller z) wins.</summary>
+    public void FillDepthTriangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        var v = color.ToVector4();
+        Raster(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), new Vector2(c.X, c.Y), (x, y, w) =>
+        {
+            var z = a.Z * w.X + b.Z * w.Y + c.Z * w.Z;
+            var i = y * Width + x;
+            if (z >= depth[i]) return;
+            depth[i] = z;
+            pixels[i] = v;
+        });
+    }
+
+    private void Raster(Vector2 a, Vector2 b, Vector2 c, Action<int, int, Vector3> plot)
+    {
+        var area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (MathF.Abs(area) < 1e-9f) return;
+        var x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
+        var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
+        var y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+        var y1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var w0 = ((b.X - p.X) * (c.Y - p.Y) - (b.Y - p.Y) * (c.X - p.X)) / area;
+                var w1 = ((c.X - p.X) * (a.Y - p.Y) - (c.Y - p.Y) * (a.X - p.X)) / area;
+                var w2 = 1 - w0 - w1;
+                if (w0 < 0 || w1 < 0 || w2 < 0) continue;
+                plot(x, y, new Vector3(w0, w1, w2));
+            }
+    }
+
+    /// <summary>The picture at its final size: each texel the average of its working pixels (colour weighted by coverage).</summary>
+    public Texture2D ToTexture(string name)
+    {
+        var tex = new Texture2D(Size, Size) { Name = name };
+        var s = Supersample;
+        var out32 = new Color32[Size * Size];
+        for (var y = 0; y < Size; y++)
+            for (var x = 0; x < Size; x++)
+            {
+                var sum = Vector4.Zero;
+                for (var j = 0; j < s; j++)
+                    for (var i = 0; i < s; i++)
+                    {
+                        var p = pixels[(y * s + j) * Width + x * s + i];
+                        sum += new Vector4(p.X * p.W, p.Y * p.W, p.Z * p.W, p.W);
+                    }
+                var alpha = sum.W / (s * s);
+                var rgb = sum.W > 0 ? new Vector3(sum.X, sum.Y, sum.Z) / sum.W : Vector3.Zero;
+                out32[y * Size + x] = new Color(rgb.X, rgb.Y, rgb.Z, alpha).ToColor32();
+            }
+        tex.SetPixels32(out32);
+        return tex;
+    }
+}
