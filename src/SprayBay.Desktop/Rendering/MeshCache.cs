@@ -25,7 +25,12 @@ internal sealed class MeshCache : IDisposable
     private readonly List<PMesh> stale = [];
     private long frame;
 
-    public int Count => entries.Count;
+    private readonly System.Diagnostics.Stopwatch uploadTime = new();
+
+    /// <summary>Milliseconds spent sending meshes to the GPU this frame.</summary>
+    public double UploadMs => uploadTime.Elapsed.TotalMilliseconds;
+
+    public void BeginFrame() => uploadTime.Reset();
 
     /// <summary>The GPU mesh for drawing this frame; false for a mesh without triangles.</summary>
     public bool TryGet(PMesh mesh, out Mesh gpu)
@@ -46,7 +51,9 @@ internal sealed class MeshCache : IDisposable
         }
         gpu = default;
         if (mesh.TriangleCount == 0 || mesh.VertexCount == 0) return false;
+        uploadTime.Start();
         gpu = Upload(mesh);
+        uploadTime.Stop();
         entries[mesh] = new Entry { Gpu = gpu, Version = mesh.Version, LastUsed = frame };
         return true;
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using SprayBay.Platform.Particles;
 using SprayBay.Platform.Rendering;
@@ -14,11 +13,11 @@ namespace SprayBay.Desktop.Rendering;
 /// <summary>
 /// Draws one frame of the scene: uploads what changed, then every active camera in depth order (lit
 /// meshes with their paint, sprites, the out-of-focus layer, outlines, particles), then the UI on top.
+/// Objects on the in-focus layer ("CAMERA_FOCUS") need nothing of their own: they are drawn sharp like the rest.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     public const string BlurLayerName = "CAMERA_BLUR";
-    public const string FocusLayerName = "CAMERA_FOCUS";
 
     private static readonly int OutlineScaleId = PShader.PropertyToID("_OutlineScale");
     private static readonly int OutlineColorId = PShader.PropertyToID("_OutlineColor");
@@ -37,7 +36,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<SpriteRenderer> sprites = [];
     private readonly List<ParticleSystem> particles = [];
     private readonly List<PCamera> cameras = [];
-    private readonly Stopwatch watch = new();
     private int blurLayer = -1;
 
     public SceneRenderer() => ui = new UiRenderer(textures);
@@ -45,17 +43,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Milliseconds of the last frame spent sending meshes and textures to the GPU.</summary>
     public double LastUploadMs { get; private set; }
 
-    public MeshCache Meshes => meshes;
-
-    public TextureCache Textures => textures;
-
     public void Render(Scene scene)
     {
-        watch.Restart();
         textures.BeginFrame();
+        meshes.BeginFrame();
         Gather(scene);
         ui.Gather(scene);
-        LastUploadMs = watch.Elapsed.TotalMilliseconds;
+        LastUploadMs = textures.UploadMs + meshes.UploadMs;
 
         // The scene's screen size is what its cameras and UI lay out against.
         float width = scene.ScreenWidth, height = scene.ScreenHeight;

@@ -27,10 +27,10 @@ internal sealed class TextureCache : IDisposable
     private Color32[] staging = [];
     private long frame;
 
-    public int Count => entries.Count;
+    private readonly System.Diagnostics.Stopwatch uploadTime = new();
 
-    /// <summary>Texels sent to the GPU this frame (for the benchmark's upload share).</summary>
-    public long UploadedTexels { get; private set; }
+    /// <summary>Milliseconds spent sending texels to the GPU this frame (the benchmark's upload share).</summary>
+    public double UploadMs => uploadTime.Elapsed.TotalMilliseconds;
 
     /// <summary>
     /// Brings the GPU copy up to date and marks it used this frame. Called for every texture of the frame
@@ -40,16 +40,19 @@ internal sealed class TextureCache : IDisposable
     {
         if (!entries.TryGetValue(texture, out var e))
         {
+            uploadTime.Start();
             e = new Entry { Gpu = Create(texture), Version = texture.Version };
             texture.TakeDirtyRect();
-            UploadedTexels += texture.Width * texture.Height;
             entries[texture] = e;
+            uploadTime.Stop();
         }
         else if (e.Version != texture.Version)
         {
+            uploadTime.Start();
             var rect = UploadRect(texture.TakeDirtyRect(), texture.Width, texture.Height);
             Upload(e.Gpu, texture, rect);
             e.Version = texture.Version;
+            uploadTime.Stop();
         }
         e.LastUsed = frame;
         return e.Gpu;
@@ -79,7 +82,7 @@ internal sealed class TextureCache : IDisposable
             pixels.Slice((rect.Y + row) * width + rect.X, rect.Width).CopyTo(into.Slice(row * rect.Width, rect.Width));
     }
 
-    public void BeginFrame() => UploadedTexels = 0;
+    public void BeginFrame() => uploadTime.Reset();
 
     public void EndFrame()
     {
@@ -112,7 +115,6 @@ internal sealed class TextureCache : IDisposable
     private unsafe void Upload(RTexture gpu, PTexture texture, RectInt rect)
     {
         if (rect.IsEmpty) return;
-        UploadedTexels += rect.Width * rect.Height;
         var pixels = texture.PixelSpan;
         var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         if (rect.Width == texture.Width)
