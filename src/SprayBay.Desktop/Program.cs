@@ -28,7 +28,7 @@ internal static class Program
     }
 
     /// <summary>What the host runs: for now the stand-in showroom, until the authored game scene plugs in here.</summary>
-    private static GameSetup CreateSetup() => new()
+    internal static GameSetup CreateSetup() => new()
     {
         PrepareStorage = OpenProgress,
         BuildScene = _ => DemoScene.Build(),
