@@ -47,6 +47,16 @@ internal sealed class FontSet : IDisposable
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(For(size), text, size, Spacing(size));
 
+    /// <summary>Measures without making a string: layout measures every candidate line, every frame.</summary>
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size)
+    {
+        var max = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        Span<byte> utf8 = max <= 1024 ? stackalloc byte[max] : new byte[max];
+        var n = System.Text.Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        fixed (byte* p = utf8) return Raylib.MeasureTextEx(For(size), (sbyte*)p, size, Spacing(size));
+    }
+
     /// <summary>Asks fontconfig for the file of its "sans" match; null when fontconfig or the file is missing.</summary>
     public static string? FindSystemSans()
     {

@@ -31,7 +31,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     public FontSet Fonts => fonts;
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) =>
-        fonts.Measure(text.ToString(), fontSize).X + (bold ? BoldOffset(fontSize) : 0f);
+        fonts.Measure(text, fontSize).X + (bold ? BoldOffset(fontSize) : 0f);
 
     /// <summary>Bold is drawn as the regular face twice, shifted by this much.</summary>
     public static float BoldOffset(float fontSize) => MathF.Max(1f, fontSize / 28f);
