@@ -45,8 +45,6 @@ internal sealed class FontSet : IDisposable
     /// <summary>Space between letters at a size: the built-in font needs some, the system font none.</summary>
     public float Spacing(float size) => HasSystemFont ? 0f : size / 10f;
 
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(For(size), text, size, Spacing(size));
-
     /// <summary>Measures without making a string: layout measures every candidate line, every frame.</summary>
     public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
