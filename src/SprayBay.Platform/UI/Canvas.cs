@@ -89,7 +89,7 @@ public sealed class Canvas : Behaviour
 
     private static void Collect(GameObject go, List<Graphic> into, bool isRoot)
     {
-        if (!go.ActiveSelf) return;
+        if (!go.ActiveSelf || go.IsDestroyed) return;
         if (!isRoot && go.GetComponent<Canvas>() is not null) return;
         foreach (var c in go.Components)
             if (c is Graphic { IsActiveAndEnabled: true } g) into.Add(g);

@@ -7,7 +7,7 @@ namespace SprayBay.Platform.UI;
 /// Lines up the active children of its object one after another (rows of a list, a strip of swatches), so
 /// that widgets cloned at run time need no positions of their own. Each child keeps the size of its
 /// <see cref="RectTransform.SizeDelta"/> along the line; across the line it is centred, or stretched to the
-/// group's inner size. Inactive children take no room. Children's anchors and anchored positions are ignored.
+/// group's inner size. Inactive and destroyed children take no room. Children's anchors and anchored positions are ignored.
 /// </summary>
 public sealed class LayoutGroup : Behaviour
 {
@@ -62,7 +62,8 @@ public sealed class LayoutGroup : Behaviour
         var count = 0;
         foreach (var t in Transform.Children)
         {
-            if (!t.GameObject.ActiveSelf || t.GameObject.GetComponent<RectTransform>() is not { } rt) continue;
+            // A row destroyed this frame still hangs in the tree until the frame ends; it takes no room.
+            if (!t.GameObject.ActiveSelf || t.GameObject.IsDestroyed || t.GameObject.GetComponent<RectTransform>() is not { } rt) continue;
             if (rt == child) before = total + (count > 0 ? spacing : 0);
             total += (count > 0 ? spacing : 0) + (horizontal ? rt.sizeDelta.X : rt.sizeDelta.Y);
             count++;

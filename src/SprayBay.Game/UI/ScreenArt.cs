@@ -1,0 +1,25 @@
+using SprayBay.Platform.Rendering;
+
+namespace SprayBay.Game.UI;
+
+/// <summary>
+/// The pictures the screen templates can use. Every one is optional: without it the template draws a
+/// plain shape with a short caption instead.
+/// </summary>
+public sealed record ScreenArt
+{
+    /// <summary>The game's logo above the play button (else the title is written out).</summary>
+    public Sprite? Logo { get; init; }
+
+    /// <summary>An arrow pointing left, on the control that returns to the whole car.</summary>
+    public Sprite? BackIcon { get; init; }
+
+    /// <summary>An arrow pointing up, on the button that slides the colours in (it is mirrored while they show).</summary>
+    public Sprite? ArrowUpIcon { get; init; }
+
+    /// <summary>A tick, on finished tasks and finished parts.</summary>
+    public Sprite? CheckMark { get; init; }
+
+    /// <summary>A brush or spray can, beside the brush size slider.</summary>
+    public Sprite? BrushIcon { get; init; }
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+using SprayBay.Game.Core;
+using SprayBay.Platform.Rendering;
+using SprayBay.Platform.Scene;
+using SprayBay.Platform.UI;
+
+namespace SprayBay.Game.UI;
+
+public static partial class ScreenTemplates
+{
+    /// <summary>Height of the colour strip the brush panel slides up to show.</summary>
+    public const float ColorsStripHeight = 120;
+
+    /// <summary>
+    /// The garage's head-up display. Behind everything a transparent play area takes presses for painting
+    /// and turning the car ("Game/SwipeStart" / "Game/SwipeEnd") and lets them through to the 3D scene. Over
+    /// it: the back control ("Game/ReturnFromTarget") top-left, the progress bar top-centre, the part
+    /// switcher down the right edge, the brush panel at the bottom (size slider with its preview circle,
+    /// and a strip of finger-sized swatches that slides up), and the task list with its Done button on the right.
+    /// </summary>
+    public static GameScreen BuildGameScreen(ScreenArt? art = null)
+    {
+        art ??= new ScreenArt();
+        var root = UiParts.TemplateRoot(nameof(GameScreen));
+        var screen = root.GameObject.AddComponent<GameScreen>();
+
+        var playArea = UiParts.Fill(root, "PlayArea");
+        UiParts.Image(playArea, Color.Clear).PassPressToScene = true;
+        var swipe = playArea.GameObject.AddComponent<ButtonPointerListener>();
+        swipe._downKey = EventKeys.GameSwipeStart;
+        swipe._upKey = EventKeys.GameSwipeEnd;
+
+        var back = UiParts.At(root, "BackToViewCar", new Vector2(0, 1), new Vector2(24, -24), new Vector2(120, 120));
+        var backButton = UiParts.Button(back, Paper, 60);
+        IconOrCaption(back, art.BackIcon, "Back", 30, Ink, 24);
+        Listen(backButton, EventKeys.GameReturnFromTarget);
+        screen.backToViewCarRoot = back.GameObject;
+
+        screen.paintProgressController = BuildProgressBar(root);
+        screen.areaUiController = BuildPartSwitcher(root, art);
+        screen.brushUiController = BuildBrushPanel(root, art);
+        screen.tasksController = BuildTaskList(root, art);
+
+        // The level decides what shows; until its first state change nothing of the HUD but the play area does.
+        back.GameObject.SetActive(false);
+        screen.paintProgressController.GameObject.SetActive(false);
+        screen.areaUiController.GameObject.SetActive(false);
+        screen.brushUiController.GameObject.SetActive(false);
+        screen.tasksController.GameObject.SetActive(false);
+        return screen;
+    }
+
+    private static PaintProgressController BuildProgressBar(RectTransform parent)
+    {
+        var bar = UiParts.At(parent, "Progress", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(520, 48));
+        var controller = bar.GameObject.AddComponent<PaintProgressController>();
+        UiParts.Image(bar, Shade, 24);
+        var fill = UiParts.Image(UiParts.Fill(bar, "Fill", 5), Green, 19, raycast: false);
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0;
+        controller.targetProgressImage = fill;
+        return controller;
+    }
+
+    private static PaintSwitchAvailableAreaUIController BuildPartSwitcher(RectTransform parent, ScreenArt art)
+    {
+        var column = UiParts.At(parent, "PartSwitcher", new Vector2(1, 0.5f), new Vector2(-24, 40), new Vector2(140, 560));
+        UiParts.Image(column, Shade, 28);
+        var group = column.GameObject.AddComponent<LayoutGroup>();
+        group.Direction = LayoutDirection.Vertical;
+        group.Spacing = 12;
+        group.Padding = new Vector4(12, 12, 12, 12);
+        group.CenterAlong = true;
+        var switcher = column.GameObject.AddComponent<PaintSwitchAvailableAreaUIController>();
+        switcher.availableObjectsRoot = column.Transform;
+        switcher.availableAreaEntityPrefab = BuildPartButtonTemplate(art);
+        return switcher;
+    }
+
+    /// <summary>One part button: the part's area picture in a frame, tinted when chosen, with a tick once it is done.</summary>
+    public static AvailableAreaEntity BuildPartButtonTemplate(ScreenArt? art = null)
+    {
+        art ??= new ScreenArt();
+        var root = UiParts.TemplateRoot("AreaButton");
+        root.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        root.SizeDelta = new Vector2(112, 112);
+        var entity = root.GameObject.AddComponent<AvailableAreaEntity>();
+        var frame = UiParts.Image(root, Color.White, 22);
+        var picture = UiParts.Fill(root, "Picture", 10);
+        entity.button = UiParts.Button(picture, Color.White, 14);
+        entity.image = (Image)entity.button.TargetGraphic!;
+        entity.image.PreserveAspect = true;
+        entity.otherImages = [frame];
+        entity.activeColor = Color.White;
+        entity.disabledColor = Color.FromBytes(150, 155, 170);
+        entity.completedObject = Tick(root, art, 40).GameObject;
+        entity.completedObject.SetActive(false);
+        return entity;
+    }
+
+    private static PaintBrushUIController BuildBrushPanel(RectTransform parent, ScreenArt art)
+    {
+        var panel = UiParts.Rect(parent, "BrushPanel", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
+            new Vector2(-40, 16), new Vector2(860, 130));
+        var controller = panel.GameObject.AddComponent<PaintBrushUIController>();
+        UiParts.Image(panel, Paper, 32);
+
+        // The swatch strip hangs below the panel, out of the window, until the panel slides up by its height.
+        var strip = UiParts.Rect(panel, "ColorsPanel", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -16),
+            new Vector2(0, ColorsStripHeight));
+        UiParts.Image(strip, Paper, 32);
+        var colors = UiParts.Fill(strip, "Colors", 8);
+        var row = colors.GameObject.AddComponent<LayoutGroup>();
+        row.Direction = LayoutDirection.Horizontal;
+        row.Spacing = 18;
+        row.CenterAlong = true;
+
+        var show = UiParts.At(panel, "ShowColors", new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(104, 104));
+        var showButton = UiParts.Button(show, Orange, 52);
+        IconOrCaption(show, art.ArrowUpIcon, "^", 64, Color.White, 18);
+        var showLabel = UiParts.At(panel, "ColorsLabel", new Vector2(0, 0.5f), new Vector2(128, 0), new Vector2(120, 60));
+        UiParts.Label(showLabel, "Colours", 28, Ink, TextAnchor.MiddleLeft, bold: true);
+
+        var sizeLabel = UiParts.At(panel, "SizeLabel", new Vector2(0.5f, 1), new Vector2(30, -10), new Vector2(360, 40));
+        UiParts.Label(sizeLabel, "Brush size", 28, Ink, bold: true);
+        if (art.BrushIcon is { } brush)
+            UiParts.Image(UiParts.At(panel, "BrushIcon", new Vector2(0.5f, 1), new Vector2(-160, -8), new Vector2(40, 40)), Ink, sprite: brush, raycast: false);
+
+        var slider = BuildSlider(panel, new Vector2(30, -22), new Vector2(360, 64));
+
+        var ring = UiParts.At(panel, "PreviewRing", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(108, 108));
+        UiParts.Image(ring, Mist, 54, raycast: false);
+        var preview = UiParts.Rect(ring, "BrushPreview", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
+        var previewImage = UiParts.Image(preview, Orange, 48, raycast: false);
+        slider.TargetGraphic = previewImage;
+
+        controller.colorsRoot = colors;
+        controller.colorsPanelRoot = strip;
+        controller.coloringColorPrefab = BuildSwatchTemplate();
+        controller.showColorsButton = showButton;
+        controller.hiddenObjectsOnShowColors = [sizeLabel.GameObject];
+        controller.brushSizeSlider = slider;
+        controller.brushCircle = preview.Transform;
+        controller.minBrushCircleScale = 0.3f;
+        controller.maxBrushCircleScale = 1f;
+        return controller;
+    }
+
+    /// <summary>A track with a fill and a round handle; the whole height is the finger's target.</summary>
+    private static Slider BuildSlider(RectTransform parent, Vector2 position, Vector2 size)
+    {
+        var rt = UiParts.At(parent, "BrushSizeSlider", new Vector2(0.5f, 0.5f), position, size);
+        UiParts.Image(rt, Color.Clear);
+        var track = UiParts.Rect(rt, "Track", new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 18));
+        UiParts.Image(track, Shade, 9, raycast: false);
+        var fill = UiParts.Rect(track, "Fill", Vector2.Zero, Vector2.One, new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        UiParts.Image(fill, Teal, 9, raycast: false);
+        var handle = UiParts.Rect(track, "Handle", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 52));
+        UiParts.Image(handle, Color.White, 26, raycast: false);
+        UiParts.Image(UiParts.Fill(handle, "Dot", 14), Teal, 12, raycast: false);
+        var slider = rt.GameObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.handleRect = handle;
+        return slider;
+    }
+
+    /// <summary>One colour swatch: a round colour inside an outline ring that turns white when chosen.</summary>
+    public static ColoringColor BuildSwatchTemplate()
+    {
+        var root = UiParts.TemplateRoot("ColorSwatch");
+        root.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        root.SizeDelta = new Vector2(96, 96);
+        var swatch = root.GameObject.AddComponent<ColoringColor>();
+        swatch.outlineImage = UiParts.Image(root, Color.Black, 48);
+        var colour = UiParts.Fill(root, "Colour", 8);
+        swatch.colorImage = UiParts.Image(colour, Color.White, 40);
+        var button = root.GameObject.AddComponent<Button>();
+        button.TargetGraphic = swatch.colorImage;
+        swatch.switchColorButton = button;
+        return swatch;
+    }
+
+    private static TasksController BuildTaskList(RectTransform parent, ScreenArt art)
+    {
+        var panel = UiParts.At(parent, "TaskList", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(420, 600));
+        var controller = panel.GameObject.AddComponent<TasksController>();
+        UiParts.Image(panel, Paper, 32);
+
+        var header = UiParts.Rect(panel, "Header", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(-48, 56));
+        UiParts.Label(header, "Today's order", 38, Ink, TextAnchor.MiddleLeft, bold: true);
+
+        var tasks = UiParts.Rect(panel, "Tasks", Vector2.Zero, Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(-40, -84 - 190));
+        var group = tasks.GameObject.AddComponent<LayoutGroup>();
+        group.Direction = LayoutDirection.Vertical;
+        group.Spacing = 10;
+        group.StretchAcross = true;
+
+        var bar = UiParts.Rect(panel, "OrderProgress", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(-48, 28));
+        UiParts.Image(bar, Shade, 14);
+        var fill = UiParts.Image(UiParts.Fill(bar, "Fill", 4), Green, 10, raycast: false);
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0;
+
+        var done = UiParts.CaptionButton(panel, "DoneButton", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(300, 100),
+            "Done", 48, Green, Color.White, 50);
+
+        controller.paintTaskElementPrefab = BuildTaskRowTemplate(art);
+        controller.tasksRoot = tasks.Transform;
+        controller.progressImage = fill;
+        controller.doneButton = done;
+        return controller;
+    }
+
+    /// <summary>One task row: the task's text on a light card and a tick at its right end once done.</summary>
+    public static PaintTaskElement BuildTaskRowTemplate(ScreenArt? art = null)
+    {
+        art ??= new ScreenArt();
+        var root = UiParts.TemplateRoot("TaskRow");
+        root.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        root.SizeDelta = new Vector2(380, 76);
+        var row = root.GameObject.AddComponent<PaintTaskElement>();
+        UiParts.Image(root, Mist, 18, raycast: false);
+        var words = UiParts.Rect(root, "Text", Vector2.Zero, Vector2.One, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(-96, -8));
+        row.taskText = UiParts.Label(words, "", 30, Ink, TextAnchor.MiddleLeft);
+        row.taskText.MinFontSize = 18;
+        var mark = Tick(root, art, 48);
+        mark.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+        mark.AnchoredPosition = new Vector2(-16, 0);
+        mark.GameObject.SetActive(false);
+        row.completeMark = mark.GameObject;
+        return row;
+    }
+
+    /// <summary>A green disc with a tick (or "OK") in the top-right corner of its parent.</summary>
+    private static RectTransform Tick(RectTransform parent, ScreenArt art, float size)
+    {
+        var mark = UiParts.At(parent, "Done", new Vector2(1, 1), new Vector2(6, 6), new Vector2(size, size));
+        mark.Pivot = new Vector2(0.75f, 0.75f);
+        UiParts.Image(mark, Green, size / 2, raycast: false);
+        IconOrCaption(mark, art.CheckMark, "OK", size * 0.42f, Color.White, size * 0.18f);
+        return mark;
+    }
+}
