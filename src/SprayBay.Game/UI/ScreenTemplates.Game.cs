@@ -182,7 +182,7 @@ public static partial class ScreenTemplates
 
     private static TasksController BuildTaskList(RectTransform parent, ScreenArt art)
     {
-        var panel = UiParts.At(parent, "TaskList", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(420, 600));
+        var panel = UiParts.At(parent, "TaskList", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(420, 640));
         var controller = panel.GameObject.AddComponent<TasksController>();
         UiParts.Image(panel, Paper, 32);
 
@@ -217,7 +217,7 @@ public static partial class ScreenTemplates
         art ??= new ScreenArt();
         var root = UiParts.TemplateRoot("TaskRow");
         root.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        root.SizeDelta = new Vector2(380, 76);
+        root.SizeDelta = new Vector2(380, 80);
         var row = root.GameObject.AddComponent<PaintTaskElement>();
         UiParts.Image(root, Mist, 18, raycast: false);
         var words = UiParts.Rect(root, "Text", Vector2.Zero, Vector2.One, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(-96, -8));
