@@ -11,6 +11,7 @@ namespace SprayBay.Game.Flow;
 /// </summary>
 public sealed partial class LevelManager : SingletonComponent<LevelManager>
 {
+    [EditorField] internal LevelsSettings levelsSettings = null!;
     [EditorField] internal CameraController mainCamera = null!;
     [EditorField] internal InputController inputController = null!;
     [EditorField] internal Level currentLevel = null!;
