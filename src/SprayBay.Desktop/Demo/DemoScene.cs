@@ -1,5 +1,6 @@
 using System.Numerics;
 using SprayBay.Content.Geometry;
+using SprayBay.Platform.Painting;
 using SprayBay.Platform.Particles;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scene;
@@ -36,7 +37,6 @@ internal static class DemoScene
         var podium = Solid("Podium", DemoMeshes.Cylinder("podium", 2.7f, 0.25f), Vector3.Zero, new Color(0.25f, 0.26f, 0.3f));
         podium.AddComponent<DemoSpin>();
 
-        BuildCar(podium.Transform);
 
         var figure = Solid("Figure", DemoMeshes.Sphere("figure", 0.45f), new Vector3(2.6f, 1.1f, 1.8f), new Color(0.9f, 0.55f, 0.3f));
         figure.Layer = BlurLayer;
@@ -47,10 +47,12 @@ internal static class DemoScene
         mist.Transform.Position = new Vector3(-1.6f, 1.3f, -0.8f);
         mist.Transform.LookAt(new Vector3(0f, 0.8f, 0f));
         var ps = mist.AddComponent<ParticleSystem>();
-        ps.Main.StartColor = new Color(1f, 0.55f, 0.5f, 0.5f);
-        ps.Main.StartSize = 0.25f;
-        ps.Main.StartSpeed = 1.2f;
+        ps.Main.StartColor = new Color(1f, 0.5f, 0.45f, 0.45f);
+        ps.Main.StartSize = 0.22f;
+        ps.Main.StartSpeed = 1.0f;
+        ps.Main.StartLifetime = 0.5f;
         ps.Emission.RateOverTime = 60f;
+        BuildCar(podium.Transform, ps);
 
         BuildHud();
         return scene;
@@ -60,8 +62,9 @@ internal static class DemoScene
     /// One of the game's generated cars, centred on the podium: body panels paintable (the hood outlined and
     /// being sprayed), glass, lights, trim and wheels in their own materials.
     /// </summary>
-    private static void BuildCar(Transform podium)
+    private static void BuildCar(Transform podium, ParticleSystem mist)
     {
+        (CarPanel?, Transform?) hood = default;
         var body = CarBodyBuilder.Build(CarProfiles.Sedan);
         Bounds all = default;
         var first = true;
@@ -87,15 +90,20 @@ internal static class DemoScene
             };
             var go = Solid(panel.Name, panel.Mesh, Vector3.Zero, color, shader, car.Transform);
             if (panel.Kind != CarPanelKind.Paint) continue;
-            var material = go.GetComponent<MeshRenderer>()!.SharedMaterial!;
-            var paint = new Texture2D(512, 512, new Color(1f, 1f, 1f, 0f)) { Name = panel.Name + " paint" };
-            material.MainTexture = paint;
-            if (panel.Name.Contains("hood", StringComparison.OrdinalIgnoreCase) || panel.Name.Contains("roof", StringComparison.OrdinalIgnoreCase))
-            {
-                material.SetFloat("_OutlineScale", 1.07f);
-                go.AddComponent<DemoPainter>().Target = paint;
-            }
+            go.AddComponent<Paintable>();
+            go.AddComponent<PaintableTexture>();
+            if (panel.Name != "Hood" && panel.Name != "Roof") continue;
+            go.GetComponent<MeshRenderer>()!.SharedMaterial!.SetFloat("_OutlineScale", 1.07f);
+            if (panel.Name == "Hood") hood = (panel, go.Transform);
         }
+
+        var brush = new GameObject("Paint Sphere").AddComponent<PaintSphere>();
+        brush.Color = new Color(0.95f, 0.3f, 0.25f);
+        brush.Radius = 0.12f;
+        var sprayer = new GameObject("Sprayer").AddComponent<DemoSprayer>();
+        sprayer.Brush = brush;
+        sprayer.Mist = mist;
+        (sprayer.Panel, sprayer.PanelSpace) = hood;
 
         var r = body.Profile.WheelRadius;
         var tyre = WheelBuilder.Tyre(r, 0.22f, "tyre");
