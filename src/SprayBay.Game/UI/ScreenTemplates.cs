@@ -22,6 +22,10 @@ public static partial class ScreenTemplates
     internal static readonly Color Night = Color.FromBytes(29, 53, 87, 140);
     internal static readonly Color Shade = Color.FromBytes(43, 45, 66, 90);
 
+    /// <summary>The three screen templates, ready for the screens manager's template list.</summary>
+    public static List<ScreenBase> BuildScreens(ScreenArt? art = null) =>
+        [BuildMainMenuScreen(art), BuildReceptionScreen(), BuildGameScreen(art)];
+
     /// <summary>A full-window canvas in the current scene, to parent the screens under.</summary>
     public static Canvas CreateCanvas(string name = "ScreensCanvas", int sortOrder = 0) => UiParts.Canvas(name, sortOrder);
 

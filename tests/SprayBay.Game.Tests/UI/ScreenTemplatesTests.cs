@@ -26,7 +26,7 @@ public sealed class ScreenTemplatesTests : IDisposable
         level = new LevelFixture();
         canvas = ScreenTemplates.CreateCanvas();
         screens = new GameObject(nameof(ScreensManager)).AddComponent<ScreensManager>();
-        screens._screens = [ScreenTemplates.BuildMainMenuScreen(), ScreenTemplates.BuildReceptionScreen(), ScreenTemplates.BuildGameScreen()];
+        screens._screens = ScreenTemplates.BuildScreens();
         screens._screensTransform = canvas.Transform;
         var recorder = new Recorder(sent);
         foreach (var key in new[] { EventKeys.MainMenuStart, EventKeys.GameSwipeStart, EventKeys.GameSwipeEnd, EventKeys.GameReturnFromTarget })
