@@ -58,9 +58,9 @@ public sealed partial class Level : Behaviour, ILevel
 
     internal void GoBackStateForTests() => GoBackState();
 
-    private void RaiseLevelCreated(TaskInfo[] taskInfos) => OnLevelCreated?.Invoke(taskInfos);
+    internal void RaiseLevelCreated(TaskInfo[] taskInfos) => OnLevelCreated?.Invoke(taskInfos);
 
-    private void RaisePrepareDrawing(ColoringPaint paint) => OnPrepareDrawing?.Invoke(paint);
+    internal void RaisePrepareDrawing(ColoringPaint paint) => OnPrepareDrawing?.Invoke(paint);
 
     /// <summary>Test fixtures put a car in place without running a whole level.</summary>
     internal void SetCarForTests(Car? value) => car = value;
