@@ -44,6 +44,15 @@ public static class Locations
         SceneParts.Box("DoorFrame", root, new Vector3(2 * hw + 0.4f, 0.3f, 0.5f), Accent, new Vector3(0, h + 0.15f, front - 0.05f));
         SceneParts.Box("Sign", root, new Vector3(7.5f, 1.3f, 0.2f), Teal, new Vector3(0, h + 1.25f, front - 0.3f));
         SceneParts.Box("SignStripe", root, new Vector3(7.1f, 0.28f, 0.05f), Cream, new Vector3(0, h + 1.25f, front - 0.42f));
+        var door = new GameObject("GarageDoor", root);
+        door.Transform.LocalPosition = new Vector3(0, 0, front + 0.1f);
+        var slats = new MeshBuilder();
+        for (var y = 0.2f; y < h; y += 0.4f)
+            slats.Append(Primitives.Box(new Vector3(2 * hw, 0.36f, 0.08f)), Matrix4x4.CreateTranslation(0, y - h / 2, 0));
+        var panel = SceneParts.Solid("DoorPanel", door.Transform, slats, Materials.Lit(new Color(0.78f, 0.8f, 0.82f)), new Vector3(0, h / 2, 0));
+        var opener = door.AddComponent<GarageDoor>();
+        opener.panel = panel.Transform;
+        opener.openHeight = h;
         SceneParts.Box("Roof", root, new Vector3(2 * half + 0.6f, 0.4f, 18f), new Color(0.35f, 0.3f, 0.3f), new Vector3(0, height + 0.2f, front + 8.8f));
         foreach (var side in new[] { -1f, 1f })
         {

@@ -1,0 +1,332 @@
+using System.Diagnostics;
+using System.Numerics;
+using SprayBay.Game.Flow;
+using SprayBay.Game.Painting;
+using SprayBay.Game.UI;
+using SprayBay.Platform.Painting;
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Content.Autoplay;
+
+/// <summary>
+/// Plays the game through the pointer alone, as a player with a mouse would: Play, through the order
+/// dialog, each target in turn, spraying every part until it completes (choosing decal parts with the part
+/// switcher), back, Done, through the thanks. It looks at the scene to see what is shown and where things
+/// stand on the screen, and never calls into the game to paint, click or complete anything.
+/// </summary>
+/// <remarks>
+/// The host calls <see cref="NextFrame"/> before every frame and feeds the answer to the scene's pointer.
+/// One line per finished level goes to the output.
+/// </remarks>
+public sealed class AutoplayBot
+{
+    /// <summary>Frames to wait for any one thing before giving up as stuck.</summary>
+    public const int PatienceFrames = 60 * 60;
+
+    private readonly int levels;
+    private readonly TextWriter output;
+    private readonly IEnumerator<PointerFrame> frames;
+    private readonly Stopwatch wall = Stopwatch.StartNew();
+    private SceneLookup look = null!;
+    private PointerFrame last;
+
+    public AutoplayBot(int levels, TextWriter? output = null)
+    {
+        this.levels = Math.Max(1, levels);
+        this.output = output ?? TextWriter.Null;
+        frames = Play().GetEnumerator();
+    }
+
+    /// <summary>Every level asked for was played, or the bot got stuck (see <see cref="ExitCode"/>).</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>0 when every level was played; 1 when the bot got stuck.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Why the bot stopped early; empty when it did not.</summary>
+    public string Failure { get; private set; } = "";
+
+    /// <summary>Levels completed so far.</summary>
+    public int LevelsPlayed { get; private set; }
+
+    /// <summary>Seconds of game time each completed level took.</summary>
+    public List<double> LevelSeconds { get; } = [];
+
+    /// <summary>The pointer for the coming frame.</summary>
+    public PointerFrame NextFrame(SprayBay.Platform.Scene.Scene scene)
+    {
+        look ??= new SceneLookup(scene);
+        if (Finished) return last with { Held = false };
+        try
+        {
+            if (frames.MoveNext()) last = frames.Current;
+            else Finished = true;
+        }
+        catch (AutoplayStuckException e)
+        {
+            Failure = e.Message;
+            output.WriteLine($"autoplay: stuck: {e.Message}");
+            ExitCode = 1;
+            Finished = true;
+            last = last with { Held = false };
+        }
+        return last;
+    }
+
+    private sealed class AutoplayStuckException(string message) : Exception(message);
+
+    private IEnumerable<PointerFrame> Play()
+    {
+        yield return last;
+        foreach (var f in Until(() => look.Screen<MainMenuScreen>() is { } menu && Play(menu) is not null, "the main menu's Play button")) yield return f;
+        foreach (var f in Click(Play(look.Screen<MainMenuScreen>()!)!.Value)) yield return f;
+
+        for (var n = 0; n < levels; n++)
+        {
+            var started = look.Scene.Clock.Time;
+            var startedWall = wall.Elapsed.TotalSeconds;
+            foreach (var f in Until(() => look.State == LevelState.TakeOrder, "the customer's order")) yield return f;
+            var car = look.Level!.Car!;
+            var carName = car.Name.Replace("(Clone)", "");
+            foreach (var f in Dialog(LevelState.TakeOrder)) yield return f;
+            foreach (var f in Until(() => look.State == LevelState.ViewCar && !Busy(), "the car on the podium")) yield return f;
+
+            var points = car.Spawner.PossibleSpawnPoints.OfType<PaintSpawnPoint>().ToList();
+            // The body first, then the wheels, then the decals: the order a painter would work in.
+            points = [.. points.OrderBy(p => p.switchLevelState switch { LevelState.PaintCar => 0, LevelState.PaintWheel => 1, _ => 2 })];
+            foreach (var point in points)
+                foreach (var f in PaintSpot(point)) yield return f;
+
+            foreach (var f in Until(() => look.State == LevelState.ViewCar && Done() is not null, "the Done button")) yield return f;
+            foreach (var f in Click(Done()!.Value)) yield return f;
+            foreach (var f in Until(() => look.State == LevelState.GiveOrder, "the customer's thanks")) yield return f;
+            var count = StatisticsManager.Instance.CompletedLevelsCount;
+            foreach (var f in Dialog(LevelState.GiveOrder)) yield return f;
+            foreach (var f in Until(() => StatisticsManager.Instance.CompletedLevelsCount > count, "the level to be counted")) yield return f;
+            // The next level starts when this car has driven off.
+            foreach (var f in Until(() => look.Level?.Car is { } next && next != car && !car.GameObject.ActiveInHierarchy, "the next car")) yield return f;
+
+            var seconds = look.Scene.Clock.Time - started;
+            LevelSeconds.Add(seconds);
+            LevelsPlayed++;
+            output.WriteLine($"autoplay: level {n + 1} ({carName}) done in {seconds:0.0} s of game time ({wall.Elapsed.TotalSeconds - startedWall:0.0} s real)");
+        }
+    }
+
+    private bool Busy()
+    {
+        var manager = look.Manager;
+        if (manager is null) return true;
+        return manager.MainCamera.IsMoving || manager.garageCameraPathEntry.IsPlaying || manager.garageCameraPathLeave.IsPlaying;
+    }
+
+    private Vector2? Play(MainMenuScreen menu) =>
+        SceneLookup.FindDeep(menu.Transform, "PlayButton") is { } button ? look.Clickable(button) : null;
+
+    private Vector2? Done() => look.Screen<GameScreen>() is { } screen ? look.Clickable(screen.tasksController.doneButton) : null;
+
+    private Vector2? Back() => look.Screen<GameScreen>() is { } screen ? look.Clickable(screen.backToViewCarRoot.GetComponentInChildren<SprayBay.Platform.UI.Button>()) : null;
+
+    /// <summary>Presses the next button until the dialog of <paramref name="state"/> has ended.</summary>
+    private IEnumerable<PointerFrame> Dialog(LevelState state)
+    {
+        for (var presses = 0; ; presses++)
+        {
+            if (presses > 40) throw new AutoplayStuckException("the dialog does not end");
+            Vector2? next = null;
+            foreach (var f in Until(() => (next = NextButton()) is not null || Ended(), $"the dialog's next button ({state})")) yield return f;
+            if (next is null) yield break;
+            foreach (var f in Click(next.Value)) yield return f;
+            // The next step shows a frame after its content is set.
+            foreach (var f in Idle(4)) yield return f;
+            if (Ended()) yield break;
+        }
+
+        bool Ended() => look.State != state || look.Screen<ReceptionScreen>() is not { } screen || !screen.dialogElement.GameObject.ActiveInHierarchy && NextButton() is null;
+    }
+
+    private Vector2? NextButton() =>
+        look.Screen<ReceptionScreen>() is { } screen && screen.dialogElement.GameObject.ActiveInHierarchy ? look.Clickable(screen.nextTaskButton) : null;
+
+    /// <summary>One spot of the order: click its target, paint its parts, come back.</summary>
+    private IEnumerable<PointerFrame> PaintSpot(PaintSpawnPoint point)
+    {
+        var paint = point.Paint;
+        if (paint is null || paint.IsCompleted) yield break;
+        foreach (var f in ClickTarget(point)) yield return f;
+        foreach (var f in Until(() => look.State == point.switchLevelState && !Busy() && SprayShown(), $"the spray at {point.Name}")) yield return f;
+        // The part switcher picks the first part a tenth of a second after the paint opens.
+        foreach (var f in Idle(12)) yield return f;
+        foreach (var f in BrushToLargest()) yield return f;
+
+        var canTurn = point.switchLevelState == LevelState.PaintCar;
+        var rounds = 0;
+        while (!paint.IsCompleted)
+        {
+            if (++rounds > 6) throw new AutoplayStuckException($"{point.Name} does not complete");
+            foreach (var part in paint.PaintEntities)
+            {
+                if (part.IsCompleted) continue;
+                if (paint.IsPrint)
+                    foreach (var f in FocusPart(part)) yield return f;
+                foreach (var f in PaintPart(part, canTurn)) yield return f;
+            }
+            foreach (var f in Idle(3)) yield return f;
+        }
+        foreach (var f in Until(() => Back() is not null, "the back button")) yield return f;
+        foreach (var f in Click(Back()!.Value)) yield return f;
+        foreach (var f in Until(() => look.State == LevelState.ViewCar && !Busy(), "the view of the whole car")) yield return f;
+    }
+
+    private bool SprayShown() => look.Scene.FindActive("SprayCan") is not null;
+
+    /// <summary>Clicks the spot's target, turning the podium first if the target is out of sight or under a panel.</summary>
+    private IEnumerable<PointerFrame> ClickTarget(PaintSpawnPoint point)
+    {
+        for (var turns = 0; ; turns++)
+        {
+            foreach (var f in Until(() => point.Target.GameObject.ActiveInHierarchy, $"the target of {point.Name}")) yield return f;
+            if (look.OnScreen(point.Target.Transform.Position) is { } at && look.ReachesScene(at) && Inside(at, 0.05f))
+            {
+                foreach (var f in Click(at)) yield return f;
+                if (look.State != LevelState.ViewCar) yield break;
+                foreach (var f in Idle(2)) yield return f;
+                if (look.State != LevelState.ViewCar) yield break;
+            }
+            if (turns > 12) throw new AutoplayStuckException($"the target of {point.Name} cannot be clicked");
+            foreach (var f in Turn(30, left: true)) yield return f;
+            foreach (var f in Idle(2)) yield return f;
+        }
+    }
+
+    private bool Inside(Vector2 p, float margin) =>
+        p.X > look.ScreenSize.X * margin && p.Y > look.ScreenSize.Y * margin && p.X < look.ScreenSize.X * (1 - margin) && p.Y < look.ScreenSize.Y * (1 - margin);
+
+    /// <summary>Holds the pointer at a screen edge: the swipe turns the podium.</summary>
+    private IEnumerable<PointerFrame> Turn(int frames, bool left)
+    {
+        var size = look.ScreenSize;
+        Vector2[] candidates = left
+            ? [new(size.X * 0.03f, size.Y * 0.5f), new(size.X * 0.03f, size.Y * 0.35f), new(size.X * 0.03f, size.Y * 0.65f)]
+            : [new(size.X * 0.97f, size.Y * 0.5f), new(size.X * 0.97f, size.Y * 0.35f), new(size.X * 0.97f, size.Y * 0.65f)];
+        var spot = candidates.FirstOrDefault(look.ReachesScene);
+        if (spot == default) yield break;
+        for (var i = 0; i < frames; i++) yield return new PointerFrame(true, spot);
+        yield return new PointerFrame(false, spot);
+    }
+
+    /// <summary>Drags the brush size slider to its largest size.</summary>
+    private IEnumerable<PointerFrame> BrushToLargest()
+    {
+        if (look.Screen<GameScreen>() is not { } screen) yield break;
+        var slider = screen.brushUiController.brushSizeSlider;
+        if (look.Clickable(slider.HandleRect ?? (Component)slider) is not { } handle) yield break;
+        var rect = slider.GetComponent<SprayBay.Platform.UI.RectTransform>()!.ScreenRect;
+        var end = new Vector2(rect.XMax + 20, handle.Y);
+        yield return new PointerFrame(true, handle);
+        for (var i = 1; i <= 6; i++) yield return new PointerFrame(true, Vector2.Lerp(handle, end, i / 6f));
+        yield return new PointerFrame(false, end);
+        yield return new PointerFrame(false, end);
+    }
+
+    /// <summary>Makes a decal part the one being painted, with its button in the part switcher.</summary>
+    private IEnumerable<PointerFrame> FocusPart(ColoringPaintEntity part)
+    {
+        if (part.IsAwailableForPrint) yield break;
+        AvailableAreaEntity? Button() => look.Screen<GameScreen>()?.areaUiController.AvailableAreaEntities
+            .FirstOrDefault(b => b.CurrentPaintEntity == part && b.GameObject.ActiveInHierarchy);
+        foreach (var f in Until(() => Button() is { } b && look.Clickable(b.button) is not null, $"the switcher button of {part.Name}")) yield return f;
+        foreach (var f in Click(look.Clickable(Button()!.button)!.Value)) yield return f;
+        foreach (var f in Until(() => part.IsAwailableForPrint, $"{part.Name} to be offered")) yield return f;
+    }
+
+    /// <summary>Sprays over what the part still lacks until it completes, turning the car when the rest is out of sight.</summary>
+    private IEnumerable<PointerFrame> PaintPart(ColoringPaintEntity part, bool canTurn)
+    {
+        var empty = 0;
+        for (var pass = 0; pass < 40 && !part.IsCompleted; pass++)
+        {
+            // Wait while the part is switched off (just after a neighbour completed).
+            foreach (var f in Until(() => part.IsCompleted || part.Paintable is { IsActiveAndEnabled: true } && part.PaintableTexture is { IsSwitchedOn: true }, $"{part.Name} to take paint")) yield return f;
+            if (part.IsCompleted) yield break;
+            var brush = BrushPixels(part);
+            var todo = PaintPlanner.Unpainted(look, part, brush);
+            if (todo.Count == 0)
+            {
+                if (!canTurn)
+                {
+                    // Mirrored or hidden parts complete from the visible ones; give them a moment.
+                    if (++empty > 3) yield break;
+                    foreach (var f in Idle(10)) yield return f;
+                    continue;
+                }
+                foreach (var f in Turn(25, left: false)) yield return f;
+                continue;
+            }
+            empty = 0;
+            var route = PaintPlanner.Route(todo, p => look.OnScreen(part.Transform.TransformPoint(p)), last.Position);
+            foreach (var f in Spray(part, route, brush)) yield return f;
+            foreach (var f in Idle(2)) yield return f;
+        }
+    }
+
+    /// <summary>One press along a route of part-space points, re-projected every frame, stepping at most a brush radius at a time.</summary>
+    private IEnumerable<PointerFrame> Spray(ColoringPaintEntity part, List<Vector3> route, float brush)
+    {
+        var step = MathF.Max(4f, brush * 0.8f);
+        var first = true;
+        var at = last.Position;
+        foreach (var point in route)
+        {
+            if (part.IsCompleted) break;
+            for (var guard = 0; guard < 200; guard++)
+            {
+                if (look.OnScreen(part.Transform.TransformPoint(point)) is not { } target) break;
+                if (first)
+                {
+                    at = target;
+                    first = false;
+                }
+                var d = target - at;
+                var len = d.Length();
+                at = len <= step ? target : at + d / len * step;
+                if (!look.ReachesScene(at)) break;
+                yield return new PointerFrame(true, at);
+                if (len <= step) break;
+            }
+        }
+        yield return new PointerFrame(false, at);
+    }
+
+    /// <summary>The brush's radius on the screen at the part: the paint sphere's world radius seen from the camera.</summary>
+    private float BrushPixels(ColoringPaintEntity part)
+    {
+        var camera = look.Camera;
+        var sphere = look.Scene.FindActive("Spray")?.GetComponent<PaintSphere>();
+        if (camera is null || sphere is null) return 20f;
+        var distance = Vector3.Distance(camera.Transform.Position, part.Transform.TransformPoint(part.GetComponent<Platform.Rendering.MeshFilter>()!.Mesh!.Bounds.Center));
+        var pixelsPerMetre = look.ScreenSize.Y / (2f * distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        return sphere.Radius * pixelsPerMetre;
+    }
+
+    private IEnumerable<PointerFrame> Click(Vector2 at)
+    {
+        yield return new PointerFrame(true, at);
+        yield return new PointerFrame(false, at);
+        yield return new PointerFrame(false, at);
+    }
+
+    private IEnumerable<PointerFrame> Idle(int frames)
+    {
+        for (var i = 0; i < frames; i++) yield return last with { Held = false };
+    }
+
+    private IEnumerable<PointerFrame> Until(Func<bool> condition, string what)
+    {
+        for (var i = 0; !condition(); i++)
+        {
+            if (i > PatienceFrames) throw new AutoplayStuckException($"waited too long for {what}");
+            yield return last with { Held = false };
+        }
+    }
+}
