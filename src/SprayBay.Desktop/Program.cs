@@ -1,4 +1,5 @@
-using SprayBay.Desktop.Demo;
+using SprayBay.Content.Autoplay;
+using SprayBay.Content.Scene;
 using SprayBay.Desktop.Hosting;
 using SprayBay.Desktop.Options;
 using SprayBay.Platform.Logging;
@@ -27,12 +28,13 @@ internal static class Program
         return new GameHost(options, CreateSetup(), Console.Out, Console.Error).Run();
     }
 
-    /// <summary>What the host runs: for now the stand-in showroom, until the authored game scene plugs in here.</summary>
+    /// <summary>What the host runs: the authored game scene, its autoplay bot, progress and deep links.</summary>
     internal static GameSetup CreateSetup() => new()
     {
         PrepareStorage = OpenProgress,
-        BuildScene = _ => DemoScene.Build(),
+        BuildScene = _ => GameScene.Build(),
         OpenDeepLink = (_, link) => AttributionService.OpenLink(link),
+        CreateAutoplay = (_, options) => new AutoplayAdapter(new AutoplayBot(options.Levels ?? int.MaxValue, Console.Out)),
     };
 
     /// <summary>Progress lives in the data folder (the player's default one unless <c>--data-dir</c> names another).</summary>

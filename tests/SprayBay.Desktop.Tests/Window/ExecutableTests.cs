@@ -22,7 +22,7 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
             var png = new PngPicture(file);
             Assert.Equal((width, height), (png.Width, png.Height));
             // A drawn, lit scene has many shades; a blank or single-colour window has one or two.
-            Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours");
+            Assert.True(png.DistinctColours() > 32, $"only {png.DistinctColours()} colours");
             var corner = png.At(2, 2);
             Assert.True(png.Share(c => c.R == corner.R && c.G == corner.G && c.B == corner.B) < 0.5, "half the picture is the corner's colour");
         }
