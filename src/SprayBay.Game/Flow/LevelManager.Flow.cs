@@ -1,0 +1,94 @@
+using SprayBay.Game.UI;
+using SprayBay.Platform.CameraPaths;
+
+namespace SprayBay.Game.Flow;
+
+/// <summary>The level manager's part of the flow: picking the level, the flights between reception and garage.</summary>
+public sealed partial class LevelManager
+{
+    // Set from the moment the thanks dialog ended until the next level starts, so that a repeated end of
+    // that dialog cannot count the level twice or send the car off twice.
+    private bool isCompletingLevel;
+
+    /// <summary>The start-up pose: the reception's field of view and the camera at the start of the entry path.</summary>
+    public void SetCameraOnReception()
+    {
+        mainCamera.SetFOV(receptionFOV, 0f);
+        garageCameraPathEntry.Play();
+        garageCameraPathEntry.Stop();
+    }
+
+    /// <summary>Starts the level that the number of completed levels selects.</summary>
+    public void CreateLevel()
+    {
+        ScreensManager.Instance.HideScreen<MainMenuScreen>();
+        var info = levelsSettings.GetLevelInfo(StatisticsManager.Instance.CompletedLevelsCount);
+        isCompletingLevel = false;
+        CurrentLevelInfo = info;
+        currentLevel.PrepareLevel(info);
+    }
+
+    /// <summary>The reception dialog has ended: after the order fly to the garage, after the thanks complete the level.</summary>
+    public void DialogShowed()
+    {
+        switch (currentLevel.CurrentLevelState)
+        {
+            case LevelState.TakeOrder:
+                MoveToGarage();
+                break;
+            case LevelState.GiveOrder when !isCompletingLevel:
+                isCompletingLevel = true;
+                // Stored before the car leaves, so quitting during the departure still counts the level.
+                StatisticsManager.Instance.CompletedLevelsCount++;
+                currentLevel.CompleteLevel();
+                break;
+        }
+    }
+
+    /// <summary>Flies from reception into the garage; the car moves onto the podium halfway.</summary>
+    public void MoveToGarage()
+    {
+        // A flight already under way is not started twice, or its end would run twice.
+        if (garageCameraPathEntry.IsPlaying) return;
+        garageCameraPathEntry.Play();
+        mainCamera.SetFOV(garageFOV, garageCameraPathEntry.Duration);
+        RunOnceWhenComplete(garageCameraPathEntry, GarageCameraPathEntryOnComplete);
+        ScreensManager.Instance.HideScreen<ReceptionScreen>();
+        currentLevel.LeaveReception(garageCameraPathEntry.Duration * 0.5f);
+    }
+
+    /// <summary>The done button: the podium turns, then the camera flies back to reception.</summary>
+    public void LeaveGarage()
+    {
+        // The done button belongs to the car view; anywhere else it would tear the level apart.
+        if (currentLevel.CurrentLevelState != LevelState.ViewCar) return;
+        ScreensManager.Instance.HideScreen<GameScreen>();
+        currentLevel.CurrentLevelState = LevelState.MovingCamera;
+        currentLevel.LeaveGarage(FlyToReception, garageCameraPathLeave.Duration * 0.5f);
+    }
+
+    private void GarageCameraPathEntryOnComplete()
+    {
+        ScreensManager.Instance.ShowScreen<GameScreen>();
+        OnGameLevelCreated?.Invoke();
+    }
+
+    private void FlyToReception(Action onArrived)
+    {
+        garageCameraPathLeave.Play();
+        mainCamera.SetFOV(receptionFOV, garageCameraPathLeave.Duration);
+        RunOnceWhenComplete(garageCameraPathLeave, onArrived);
+    }
+
+    /// <summary>Runs <paramref name="continuation"/> at the end of this flight only, however many flights follow.</summary>
+    private static void RunOnceWhenComplete(CameraPath path, Action continuation)
+    {
+        Action? handler = null;
+        handler = () =>
+        {
+            path.OnComplete -= handler;
+            continuation();
+        };
+        path.OnComplete += handler;
+    }
+}
