@@ -63,6 +63,9 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
             return 1;
         }
 
+        // Building the scene takes longer than opening the window, and needs none of it: do both at once.
+        var building = Task.Run(StartScene);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on a software renderer it costs about 40% of the frame for a little smoothing.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -84,7 +87,7 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
         {
             using var renderer = new SceneRenderer();
             using var audio = new AudioPlayer();
-            var scene = StartScene();
+            var scene = building.GetAwaiter().GetResult();
             scene.Clock.RealTimeSource = () => sinceStart.Elapsed.TotalSeconds;
             var bot = CreateBot(scene);
             return Loop(scene, renderer, audio, bot);
