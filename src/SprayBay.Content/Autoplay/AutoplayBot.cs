@@ -78,40 +78,72 @@ public sealed class AutoplayBot
     private IEnumerable<PointerFrame> Play()
     {
         yield return last;
-        foreach (var f in Until(() => look.Screen<MainMenuScreen>() is { } menu && Play(menu) is not null, "the main menu's Play button")) yield return f;
-        foreach (var f in Click(Play(look.Screen<MainMenuScreen>()!)!.Value)) yield return f;
-
-        for (var n = 0; n < levels; n++)
+        var counted = StatisticsManager.Instance.CompletedLevelsCount;
+        var started = look.Scene.Clock.Time;
+        var startedWall = wall.Elapsed.TotalSeconds;
+        var stalled = 0;
+        while (LevelsPlayed < levels)
         {
-            var started = look.Scene.Clock.Time;
-            var startedWall = wall.Elapsed.TotalSeconds;
-            foreach (var f in Until(() => look.State == LevelState.TakeOrder, "the customer's order")) yield return f;
-            var car = look.Level!.Car!;
-            var carName = car.Name.Replace("(Clone)", "");
-            foreach (var f in Dialog(LevelState.TakeOrder)) yield return f;
-            foreach (var f in Until(() => look.State == LevelState.ViewCar && !Busy(), "the car on the podium")) yield return f;
+            var done = StatisticsManager.Instance.CompletedLevelsCount;
+            if (done > counted)
+            {
+                counted = done;
+                var seconds = look.Scene.Clock.Time - started;
+                LevelSeconds.Add(seconds);
+                LevelsPlayed++;
+                output.WriteLine($"autoplay: level {LevelsPlayed} ({lastCar}) done in {seconds:0.0} s of game time ({wall.Elapsed.TotalSeconds - startedWall:0.0} s real)");
+                started = look.Scene.Clock.Time;
+                startedWall = wall.Elapsed.TotalSeconds;
+                continue;
+            }
+            var acted = false;
+            foreach (var f in Act())
+            {
+                acted = true;
+                yield return f;
+            }
+            if (acted)
+            {
+                stalled = 0;
+                continue;
+            }
+            if (++stalled > PatienceFrames) throw new AutoplayStuckException($"nothing to do in {look.State} for too long");
+            yield return last with { Held = false };
+        }
+        // Let the last level's departure finish before the host stops.
+        foreach (var f in Until(() => look.State == LevelState.PreparingForTakeOrder || look.State == LevelState.TakeOrder, "the next car")) yield return f;
+    }
 
-            var points = car.Spawner.PossibleSpawnPoints.OfType<PaintSpawnPoint>().ToList();
-            // The body first, then the wheels, then the decals: the order a painter would work in.
-            points = [.. points.OrderBy(p => p.switchLevelState switch { LevelState.PaintCar => 0, LevelState.PaintWheel => 1, _ => 2 })];
-            foreach (var point in points)
-                foreach (var f in PaintSpot(point)) yield return f;
+    private string lastCar = "";
 
-            foreach (var f in Until(() => look.State == LevelState.ViewCar && Done() is not null, "the Done button")) yield return f;
-            foreach (var f in Click(Done()!.Value)) yield return f;
-            foreach (var f in Until(() => look.State == LevelState.GiveOrder, "the customer's thanks")) yield return f;
-            var count = StatisticsManager.Instance.CompletedLevelsCount;
-            foreach (var f in Dialog(LevelState.GiveOrder)) yield return f;
-            foreach (var f in Until(() => StatisticsManager.Instance.CompletedLevelsCount > count, "the level to be counted")) yield return f;
-            // The next level starts when this car has driven off.
-            foreach (var f in Until(() => look.Level?.Car is { } next && next != car && !car.GameObject.ActiveInHierarchy, "the next car")) yield return f;
-
-            var seconds = look.Scene.Clock.Time - started;
-            LevelSeconds.Add(seconds);
-            LevelsPlayed++;
-            output.WriteLine($"autoplay: level {n + 1} ({carName}) done in {seconds:0.0} s of game time ({wall.Elapsed.TotalSeconds - startedWall:0.0} s real)");
+    /// <summary>One step of play chosen by what the screen shows now; nothing when there is nothing to do yet.</summary>
+    private IEnumerable<PointerFrame> Act()
+    {
+        if (look.Screen<MainMenuScreen>() is { } menu && Play(menu) is { } play) return Click(play);
+        var state = look.State;
+        if (look.Level?.Car is { } car) lastCar = car.Name.Replace("(Clone)", "");
+        switch (state)
+        {
+            case LevelState.TakeOrder or LevelState.GiveOrder when NextButton() is { } next:
+                return Click(next).Concat(Idle(4));
+            case LevelState.ViewCar when !Busy():
+                var point = NextSpot();
+                if (point is not null) return PaintSpot(point);
+                return Done() is { } done ? Click(done).Concat(Idle(2)) : [];
+            case LevelState.PaintCar or LevelState.PaintTexture or LevelState.PaintWheel when !Busy():
+                // A painting view the bot did not open (a stray press): go back and choose again.
+                return Back() is { } back ? Click(back).Concat(Idle(2)) : [];
+            default:
+                return [];
         }
     }
+
+    /// <summary>The next spot of the order that is not finished: the body first, then the wheels, then the decals.</summary>
+    private PaintSpawnPoint? NextSpot() =>
+        look.Level?.Car?.Spawner.PossibleSpawnPoints.OfType<PaintSpawnPoint>()
+            .Where(p => p.Paint is { IsCompleted: false })
+            .OrderBy(p => p.switchLevelState switch { LevelState.PaintCar => 0, LevelState.PaintWheel => 1, _ => 2 })
+            .FirstOrDefault();
 
     private bool Busy()
     {
@@ -126,24 +158,6 @@ public sealed class AutoplayBot
     private Vector2? Done() => look.Screen<GameScreen>() is { } screen ? look.Clickable(screen.tasksController.doneButton) : null;
 
     private Vector2? Back() => look.Screen<GameScreen>() is { } screen ? look.Clickable(screen.backToViewCarRoot.GetComponentInChildren<SprayBay.Platform.UI.Button>()) : null;
-
-    /// <summary>Presses the next button until the dialog of <paramref name="state"/> has ended.</summary>
-    private IEnumerable<PointerFrame> Dialog(LevelState state)
-    {
-        for (var presses = 0; ; presses++)
-        {
-            if (presses > 40) throw new AutoplayStuckException("the dialog does not end");
-            Vector2? next = null;
-            foreach (var f in Until(() => (next = NextButton()) is not null || Ended(), $"the dialog's next button ({state})")) yield return f;
-            if (next is null) yield break;
-            foreach (var f in Click(next.Value)) yield return f;
-            // The next step shows a frame after its content is set.
-            foreach (var f in Idle(4)) yield return f;
-            if (Ended()) yield break;
-        }
-
-        bool Ended() => look.State != state || look.Screen<ReceptionScreen>() is not { } screen || !screen.dialogElement.GameObject.ActiveInHierarchy && NextButton() is null;
-    }
 
     private Vector2? NextButton() =>
         look.Screen<ReceptionScreen>() is { } screen && screen.dialogElement.GameObject.ActiveInHierarchy ? look.Clickable(screen.nextTaskButton) : null;

@@ -27,20 +27,25 @@ internal static class PaintPlanner
         var eye = camera.Transform.Position;
         var texels = texture.PixelSpan;
         var vertices = mesh.VertexSpan;
-        var normals = mesh.NormalSpan;
+        var triangles = mesh.TriangleSpan;
         var uvs = mesh.UVSpan;
         var cell = MathF.Max(6f, brushPixels * 0.9f);
         var taken = new HashSet<(int, int)>();
         var mask = LayerUtills.GetLayerMask([LayerNames.Car, LayerNames.Paint]);
         var margin = look.ScreenSize * 0.03f;
-        for (var i = 0; i < vertices.Length; i++)
+        // Triangle centres, not vertices: a centre lies inside its face, where rays meet the surface cleanly.
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
-            var uv = uvs[i];
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            var uv = (uvs[a] + uvs[b] + uvs[c]) / 3;
             var tx = Math.Clamp((int)(uv.X * texture.Width), 0, texture.Width - 1);
             var ty = Math.Clamp((int)(uv.Y * texture.Height), 0, texture.Height - 1);
             if (texels[ty * texture.Width + tx].A == 255) continue;
-            var world = Vector3.Transform(vertices[i], toWorld);
-            var normal = Vector3.Normalize(Vector3.TransformNormal(normals[i], toWorld));
+            var local = (vertices[a] + vertices[b] + vertices[c]) / 3;
+            var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            if (face.LengthSquared() < 1e-12f) continue;
+            var world = Vector3.Transform(local, toWorld);
+            var normal = Vector3.Normalize(Vector3.TransformNormal(face, toWorld));
             var toEye = eye - world;
             if (Vector3.Dot(normal, Vector3.Normalize(toEye)) < 0.2f) continue;
             if (look.OnScreen(world) is not { } s) continue;
@@ -51,7 +56,7 @@ internal static class PaintPlanner
             var ray = camera.ScreenPointToRay(s);
             if (!Physics.Raycast(ray, out var hit, 1000f, mask) || Vector3.Distance(hit.Point, world) > 0.12f) continue;
             taken.Add(key);
-            result.Add(vertices[i]);
+            result.Add(local);
         }
         return result;
     }

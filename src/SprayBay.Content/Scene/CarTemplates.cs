@@ -102,7 +102,7 @@ public static class CarTemplates
         }
         wheels.paintEntities = [.. parts];
         // One rim cannot be seen from where the others are: a stroke on any rim lands on all four.
-        go.AddComponent<PaintDrawCloner>().paintables = [.. parts.Select(x => x.Paintable!)];
+        go.AddComponent<StrokeMirror>().paintables = [.. parts.Select(x => x.Paintable!)];
         return wheels;
     }
 
@@ -124,8 +124,11 @@ public static class CarTemplates
         var hint = decal.AlongCar ? Vector3.UnitZ : Vector3.UnitY;
         var up = hint - normal * Vector3.Dot(hint, normal);
         if (up.LengthSquared() < 1e-4f) up = Vector3.UnitZ - normal * Vector3.Dot(Vector3.UnitZ, normal);
+        up = Vector3.Normalize(up);
+        // Aim between the grid's vertices, not through one: a ray along a shared edge is a poor test of a surface.
+        point += up * 0.013f + Vector3.Cross(normal, up) * 0.007f;
         var print = DecalTemplates.Build($"{design.CarTemplate}.{decal.Name}", decal);
-        var spawn = NewSpawnPoint(decal.Name, parent, point + normal * 0.5f, Rotations.LookRotation(-normal, Vector3.Normalize(up)), target, print);
+        var spawn = NewSpawnPoint(decal.Name, parent, point + normal * 0.5f, Rotations.LookRotation(-normal, up), target, print);
         spawn.switchLevelState = LevelState.PaintTexture;
         spawn.scale = decal.Size;
         spawn.paintOffsetByY = 0.004f;

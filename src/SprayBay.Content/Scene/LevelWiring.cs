@@ -1,6 +1,7 @@
 using SprayBay.Game.Effects;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
+using SprayBay.Platform.Scene;
 
 namespace SprayBay.Content.Scene;
 
@@ -9,9 +10,12 @@ internal static class LevelWiring
 {
     public static void Wire(Level level, GarageSubLevel garage, ReceptionSubLevel reception, Spray spray, EffectSpawnInfo confetti)
     {
+        level.garageSubLevel = garage;
+        level.receptionSubLevel = reception;
+        level.spray = spray;
+        level.completePaintEffect = confetti;
     }
 
-    public static void AddGameManager()
-    {
-    }
+    /// <summary>The game manager goes last: at creation it shows the menu and reads the other managers.</summary>
+    public static void AddGameManager() => new GameObject(nameof(GameManager)).AddComponent<GameManager>();
 }

@@ -48,7 +48,9 @@ public static class Locations
         door.Transform.LocalPosition = new Vector3(0, 0, front + 0.1f);
         var slats = new MeshBuilder();
         for (var y = 0.2f; y < h; y += 0.4f)
-            slats.Append(Primitives.Box(new Vector3(2 * hw, 0.36f, 0.08f)), Matrix4x4.CreateTranslation(0, y - h / 2, 0));
+            slats.Append(Primitives.Box(new Vector3(2 * hw, 0.37f, 0.08f)), Matrix4x4.CreateTranslation(0, y - h / 2, 0));
+        // A backing sheet behind the slats shows as dark grooves between them.
+        slats.Append(Primitives.Box(new Vector3(2 * hw, h, 0.02f)), Matrix4x4.CreateTranslation(0, 0, 0.06f));
         var panel = SceneParts.Solid("DoorPanel", door.Transform, slats, Materials.Lit(new Color(0.78f, 0.8f, 0.82f)), new Vector3(0, h / 2, 0));
         var opener = door.AddComponent<GarageDoor>();
         opener.panel = panel.Transform;

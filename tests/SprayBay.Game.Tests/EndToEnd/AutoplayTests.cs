@@ -1,0 +1,46 @@
+using SprayBay.Content.Levels;
+using SprayBay.Game.Flow;
+using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Logging;
+
+namespace SprayBay.Game.Tests.EndToEnd;
+
+public sealed class AutoplayTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("spraybay-e2e-").FullName;
+    private TestWorld world = new();
+
+    public void Dispose()
+    {
+        world.Dispose();
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
+    public void Three_levels_played_through_the_pointer_are_counted_and_a_restart_goes_on_with_the_fourth()
+    {
+        var output = new StringWriter();
+        var run = new GameRun(data);
+        var bot = run.Autoplay(3, maxFrames: 3 * 200 * 30, output);
+
+        Assert.True(bot.Finished && bot.ExitCode == 0, $"after {run.Frames} frames in {run.Level.CurrentLevelState}: {bot.Failure}\n{output}");
+        Assert.Equal(3, bot.LevelsPlayed);
+        Assert.Equal(3, StatisticsManager.Instance.CompletedLevelsCount);
+        Assert.Empty(world.Log.Messages(LogLevel.Error));
+        Assert.Equal(3, output.ToString().Split('\n').Count(l => l.StartsWith("autoplay: level ")));
+        // Every spot of every order was painted: the log has one completion line per paint.
+        var completions = world.Log.Messages(LogLevel.Info).Count(m => m.StartsWith("Complete draw "));
+        var spots = LevelDesigns.All.Take(3).Sum(d => d.Decals.Length + 2);
+        Assert.True(completions >= spots, $"{completions} completions for {spots} spots");
+
+        // A second start with the same data folder continues with the fourth level.
+        world.Dispose();
+        world = new TestWorld();
+        var again = new GameRun(data);
+        Assert.Equal(3, StatisticsManager.Instance.CompletedLevelsCount);
+        var menu = new SprayBay.Content.Autoplay.AutoplayBot(1);
+        for (var i = 0; i < 30 * 30 && again.Level.CurrentLevelState != LevelState.TakeOrder; i++) again.Frame(menu.NextFrame(again.Scene));
+        Assert.Equal(LevelState.TakeOrder, again.Level.CurrentLevelState);
+        Assert.StartsWith(LevelDesigns.All[3].CarTemplate, again.Level.Car!.Name);
+    }
+}

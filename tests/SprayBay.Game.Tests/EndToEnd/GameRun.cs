@@ -1,0 +1,47 @@
+using SprayBay.Content.Autoplay;
+using SprayBay.Content.Scene;
+using SprayBay.Game.Flow;
+using SprayBay.Platform.Storage;
+
+namespace SprayBay.Game.Tests.EndToEnd;
+
+/// <summary>
+/// The whole game on a fixed step, as the headless host runs it: the scene built from the repository's
+/// settings, progress kept in <paramref name="dataFolder"/>, the pointer fed by whoever plays.
+/// </summary>
+internal sealed class GameRun
+{
+    public const double Step = 1.0 / 30.0;
+
+    public GameRun(string dataFolder)
+    {
+        KeyValueStore.UseFolder(dataFolder);
+        Scene = GameScene.Build(GamePaths.Settings);
+        Scene.RethrowExceptions = true;
+    }
+
+    public Platform.Scene.Scene Scene { get; }
+
+    public Level Level => Scene.FindActive(nameof(LevelManager))!.GetComponent<LevelManager>()!.CurrentLevel;
+
+    public int Frames { get; private set; }
+
+    public void Frame(PointerFrame pointer)
+    {
+        Scene.Pointer.Feed(pointer.Held, pointer.Position);
+        Scene.Step(Step);
+        Frames++;
+    }
+
+    /// <summary>Plays with the bot until it is finished; <paramref name="afterFrame"/> looks on after every frame.</summary>
+    public AutoplayBot Autoplay(int levels, int maxFrames, TextWriter? output = null, Action? afterFrame = null)
+    {
+        var bot = new AutoplayBot(levels, output);
+        for (var i = 0; i < maxFrames && !bot.Finished; i++)
+        {
+            Frame(bot.NextFrame(Scene));
+            afterFrame?.Invoke();
+        }
+        return bot;
+    }
+}
