@@ -58,12 +58,7 @@ public sealed class PaintCompleter : TextureMonitor
 
     private void Complete(PaintableTexture paintableTexture)
     {
-        var fill = new MissedTexelFill(paintableTexture.BaseColor);
-        Counter.WalkTexels(paintableTexture.Current, fill.Visit);
-
-        var completed = paintableTexture.GetReadableCopy();
-        if (fill.NewPixels is not null) completed.SetPixels32(fill.NewPixels);
-        completed.Apply();
+        var completed = BuildCompletedTexture(Counter, paintableTexture);
         SetMainTexture(paintableTexture, completed);
 
         var replace = ReplaceCommand.Instance;
@@ -88,6 +83,17 @@ public sealed class PaintCompleter : TextureMonitor
             if (main is not null) main.Enabled = true;
             paintableTexture.Enabled = true;
         });
+    }
+
+    /// <summary>The completion fill: walks the texture, fills the missed texels and returns them in a readable copy.</summary>
+    internal static Texture2D BuildCompletedTexture(ChannelCounter counter, PaintableTexture paintableTexture)
+    {
+        var fill = new MissedTexelFill(paintableTexture.BaseColor);
+        counter.WalkTexels(paintableTexture.Current, fill.Visit);
+        var completed = paintableTexture.GetReadableCopy();
+        if (fill.NewPixels is not null) completed.SetPixels32(fill.NewPixels);
+        completed.Apply();
+        return completed;
     }
 
     private static void CompleteTexture(PaintableTexture pt, Texture2D texture2D)
@@ -119,50 +125,41 @@ public sealed class PaintCompleter : TextureMonitor
     /// </summary>
     private sealed class MissedTexelFill(Color baseColor)
     {
+        private readonly Color32 base32 = baseColor.ToColor32();
+        // A base colour that 8-bit texels can hold exactly is colour-equal to exactly one texel value.
+        private readonly bool exactBase = Approx.Equal(baseColor.ToColor32().ToColor(), baseColor);
         private int scanned;
         private int lastPainted = -1;
         private bool nothingAfter;
-        private Color32 memoTexel;
-        private bool memoPainted;
-        private bool memoSet;
 
+        /// <summary>
+        /// The filled texels: the walk's shared array, whose visited entries hold the values written back and
+        /// whose skipped entries were never changed, so it is exactly the texture as the fill leaves it.
+        /// </summary>
         public Color32[]? NewPixels { get; private set; }
 
         public void Visit(int index, Color32 texel, Color32[] texels)
         {
-            if (NewPixels is null)
-            {
-                NewPixels = new Color32[texels.Length];
-                Array.Copy(texels, NewPixels, texels.Length);
-            }
+            NewPixels ??= texels;
             // Entries before this one are final: visited ones were settled at their visit, skipped ones never change.
             for (; scanned < index; scanned++)
                 if (IsPainted(texels[scanned])) lastPainted = scanned;
-            if (!IsPainted(texels[index]))
+            if (IsPainted(texels[index])) return;
+            var from = lastPainted;
+            if (from < 0 && !nothingAfter)
             {
-                var from = lastPainted;
-                if (from < 0 && !nothingAfter)
+                for (var j = index + 1; j < texels.Length; j++)
                 {
-                    for (var j = index + 1; j < texels.Length; j++)
-                    {
-                        if (!IsPainted(texels[j])) continue;
-                        from = j;
-                        break;
-                    }
-                    nothingAfter = from < 0;
+                    if (!IsPainted(texels[j])) continue;
+                    from = j;
+                    break;
                 }
-                if (from >= 0) texels[index] = texels[from];
+                nothingAfter = from < 0;
             }
-            NewPixels[index] = texels[index];
+            if (from >= 0) texels[index] = texels[from];
         }
 
-        private bool IsPainted(Color32 c)
-        {
-            if (memoSet && c == memoTexel) return memoPainted;
-            memoTexel = c;
-            memoSet = true;
-            memoPainted = c.A == 255 && !Approx.Equal(c.ToColor(), baseColor);
-            return memoPainted;
-        }
+        private bool IsPainted(Color32 c) =>
+            c.A == 255 && (exactBase ? c != base32 : !Approx.Equal(c.ToColor(), baseColor));
     }
 }

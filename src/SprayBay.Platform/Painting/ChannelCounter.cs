@@ -83,6 +83,18 @@ public sealed class ChannelCounter : TextureMonitor
 
     internal void Synced(Texture2D texture) => syncedVersion = texture.Version;
 
+    /// <summary>The mask's texel bits at the counted size; null when every texel counts.</summary>
+    internal ulong[]? MaskBits => maskBits;
+
+    /// <summary>Adds changes of solid counts tallied by a command over texels inside the mask.</summary>
+    internal void AddSolid(long r, long g, long b, long a)
+    {
+        solidR += r;
+        solidG += g;
+        solidB += b;
+        solidA += a;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Observe(int texel, Color32 old, Color32 value)
     {

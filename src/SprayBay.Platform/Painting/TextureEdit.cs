@@ -6,7 +6,8 @@ namespace SprayBay.Platform.Painting;
 /// <summary>
 /// One modification of a paintable texture's texels: commands write through it, so that the counters that
 /// were up to date follow every changed texel and the texture is marked changed once, over the union of
-/// what was touched.
+/// what was touched. A command with a hot loop may keep its own tallies and hand them over in one go
+/// (<see cref="Touched"/>, <see cref="ChannelCounter.AddSolid"/>).
 /// </summary>
 internal sealed class TextureEdit
 {
@@ -21,6 +22,9 @@ internal sealed class TextureEdit
         Texture = target.Current;
         Pixels = Texture.Pixels;
         this.counters = counters;
+        Width = Texture.Width;
+        // Texture widths are powers of two as a rule: the column and row of a texel then come from a mask and a shift.
+        if ((Width & (Width - 1)) == 0) WidthShift = System.Numerics.BitOperations.Log2((uint)Width);
     }
 
     public PaintableTexture Target { get; }
@@ -28,6 +32,14 @@ internal sealed class TextureEdit
     public Texture2D Texture { get; }
 
     public Color32[] Pixels { get; }
+
+    public int Width { get; }
+
+    /// <summary>log2 of the width when it is a power of two, else −1.</summary>
+    public int WidthShift { get; } = -1;
+
+    /// <summary>The counters that follow this edit texel by texel.</summary>
+    public ChannelCounter[] Counters => counters;
 
     public bool Changed => whole || x1 >= 0;
 
@@ -39,8 +51,33 @@ internal sealed class TextureEdit
         if (old == value) return;
         Pixels[texel] = value;
         for (var i = 0; i < counters.Length; i++) counters[i].Observe(texel, old, value);
-        var y = texel / Texture.Width;
-        var x = texel - y * Texture.Width;
+        Touch(texel);
+    }
+
+    /// <summary>Records that texels in the inclusive column and row ranges were written.</summary>
+    public void Touched(int minX, int minY, int maxX, int maxY)
+    {
+        if (maxX < minX || maxY < minY) return;
+        if (minX < x0) x0 = minX;
+        if (maxX > x1) x1 = maxX;
+        if (minY < y0) y0 = minY;
+        if (maxY > y1) y1 = maxY;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Touch(int texel)
+    {
+        int x, y;
+        if (WidthShift >= 0)
+        {
+            y = texel >> WidthShift;
+            x = texel & (Width - 1);
+        }
+        else
+        {
+            y = texel / Width;
+            x = texel - y * Width;
+        }
         if (x < x0) x0 = x;
         if (x > x1) x1 = x;
         if (y < y0) y0 = y;
@@ -54,7 +91,7 @@ internal sealed class TextureEdit
         foreach (var c in counters) c.Invalidate();
     }
 
-    /// <summary>The rectangle written by <see cref="Write"/> so far.</summary>
+    /// <summary>The rectangle written so far.</summary>
     public RectInt WrittenRect => x1 < 0 ? default : new RectInt(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
 
     /// <summary>Refreshes the gutter around the written texels (or everywhere) from the target's texel map.</summary>
@@ -68,12 +105,7 @@ internal sealed class TextureEdit
     private void Observe(int texel, Color32 old, Color32 value)
     {
         foreach (var c in counters) c.Observe(texel, old, value);
-        var y = texel / Texture.Width;
-        var x = texel - y * Texture.Width;
-        if (x < x0) x0 = x;
-        if (x > x1) x1 = x;
-        if (y < y0) y0 = y;
-        if (y > y1) y1 = y;
+        Touch(texel);
     }
 
     /// <summary>Marks the texture changed once and brings the counters that followed along up to its version.</summary>

@@ -26,6 +26,8 @@ public sealed class PaintStrokeTests : IDisposable
     [InlineData(1f, 1f, 1f, 0f, 0.2f)]
     [InlineData(2f, 1f, 0.5f, 30f, 0.3f)]
     [InlineData(0.5f, 3f, 1.5f, -60f, 0.15f)]
+    [InlineData(2f, 2f, 2f, 45f, 0.3f)]
+    [InlineData(-1.5f, 1.5f, 1.5f, 10f, 0.25f)]
     public void A_stroke_paints_exactly_the_texels_whose_surface_point_lies_in_the_sphere(float sx, float sy, float sz, float yaw, float radius)
     {
         var part = new PaintFixture(TestMeshes.Plane(6), 64, new Vector3(1, 0.5f, -2), new Vector3(0, yaw, 0), new Vector3(sx, sy, sz));
@@ -53,6 +55,8 @@ public sealed class PaintStrokeTests : IDisposable
             else if (d >= 0.3f) Assert.Equal(0, a);
             else Assert.InRange(a, 1, 255);
         }
+        // Channels moving towards the paint by the same amount stay in step: alpha is full exactly when the colour is red.
+        Assert.All(px, c => Assert.True(c.A + c.G == 255 && c.G == c.B && c.R == 255, $"{c}"));
         // Farther texels never get more paint than nearer ones.
         var byDistance = part.Surface().OrderBy(p => p.Value.World.Length()).Select(p => (int)px[p.Key].A).ToArray();
         for (var i = 1; i < byDistance.Length; i++) Assert.True(byDistance[i] <= byDistance[i - 1] + 1);
