@@ -40,6 +40,35 @@ public sealed class PaintStrokeTests : IDisposable
         foreach (var t in expected) Assert.Equal(new Color32(255, 0, 0, 255), part.Texture.Current.PixelSpan[t]);
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 0.12f)]
+    [InlineData(1.5f, 25f, 0.08f)]
+    [InlineData(0.7f, 0f, 0.2f)]
+    public void A_capsule_paints_exactly_the_texels_within_its_radius_of_the_segment(float scale, float yaw, float radius)
+    {
+        var part = new PaintFixture(TestMeshes.Plane(6), 64, new Vector3(0, 0, 1), new Vector3(0, yaw, 0), new Vector3(scale));
+        var t = part.Object.Transform;
+        Vector3 a = t.TransformPoint(new Vector3(-0.3f, 0, -0.2f)), b = t.TransformPoint(new Vector3(0.35f, 0, 0.25f));
+        var sphere = Sphere(radius);
+        sphere.PaintAt(a, -Vector3.UnitY);
+        sphere.PaintAt(b, -Vector3.UnitY);
+
+        var expected = part.Surface().Where(p => DistanceToSegment(p.Value.World, a, b) < radius).Select(p => p.Key).ToHashSet();
+        // Texels within a hair of the edge may fall either way in single precision.
+        var unsure = part.Surface().Where(p => MathF.Abs(DistanceToSegment(p.Value.World, a, b) - radius) < 1e-5f).Select(p => p.Key);
+        var painted = part.Painted();
+        painted.ExceptWith(unsure);
+        expected.ExceptWith(unsure);
+        Assert.True(expected.SetEquals(painted));
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
+    }
+
     [Fact]
     public void A_soft_edge_fades_with_distance_and_paints_nothing_beyond_the_radius()
     {

@@ -138,6 +138,9 @@ public sealed class PaintableTextureTests : IDisposable
     public void The_counter_matches_a_full_count_after_random_strokes_and_after_outside_writes()
     {
         var part = new PaintFixture(TestMeshes.Cube(margin: 0.1f), 64);
+        // A second counter over the whole texture (gutters included) is told texel by texel.
+        var whole = part.Object.AddComponent<ChannelCounter>();
+        whole.PaintableTexture = part.Texture;
         var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
         sphere.Hardness = 0.3f;
         var rng = new Random(11);
@@ -170,6 +173,11 @@ public sealed class PaintableTextureTests : IDisposable
                 if (px[t].A == 255) a++;
             }
             Assert.Equal(new Vector4(r, g, b, a) / total, part.Counter.Ratio);
+            var solid = 0;
+            foreach (var c in px)
+                if (c.A == 255) solid++;
+            Assert.Equal(solid, whole.SolidA);
+            Assert.Equal(px.Length, whole.Total);
         }
     }
 
