@@ -233,6 +233,31 @@ internal sealed class FlowSceneBuilder
         Driver.Release();
     }
 
+    // ---- The same through the bus, for runs of many levels ------------------------------------------------
+
+    public static void Send(string key) => EventsManager.Instance.Send(key, []);
+
+    /// <summary>Steps until the level is in <paramref name="state"/>; fails the test if it never gets there.</summary>
+    public void StepUntil(LevelState state, int maxFrames = 1000) =>
+        Assert.True(Driver.Until(() => State == state, maxFrames), $"never reached {state}; stuck in {State}");
+
+    /// <summary>
+    /// Plays the running level (started by the menu when <paramref name="fromMenu"/>) from the order to the
+    /// drive-off through the bus keys the screens send, and returns when the next level has started.
+    /// </summary>
+    public void PlayLevelThroughBus(bool fromMenu = false)
+    {
+        if (fromMenu) Send(EventKeys.MainMenuStart);
+        var car = Car;
+        StepUntil(LevelState.TakeOrder);
+        Send(EventKeys.ReceptionDialogEnded);
+        StepUntil(LevelState.ViewCar);
+        Send(EventKeys.GameDoneButtonClicked);
+        StepUntil(LevelState.GiveOrder);
+        Send(EventKeys.ReceptionDialogEnded);
+        Assert.True(Driver.Until(() => car.IsDestroyed && State == LevelState.PreparingForTakeOrder, 1000), "the next level did not start");
+    }
+
     // ---- Building ---------------------------------------------------------------------------------------
 
     private static TestCarBuilder BuildCar(string name)
