@@ -271,6 +271,9 @@ internal sealed class FlowSceneBuilder
         body.maxPaintRadius = 4f;
         body.sprayHeight = 3f;
         body.sprayDistance = 3f;
+        // The wheels' target floats left of the car, clear of the task list on the right of the screen.
+        builder.WheelSpawnPoint.Transform.LocalPosition = new Vector3(-3f, 0.3f, -0.5f);
+        builder.WheelSpawnPoint.Transform.Forward = -Vector3.UnitX;
         builder.WheelSpawnPoint.cameraHeight = 6f;
         builder.Car.availableColors = [new Color(0.9f, 0.2f, 0.2f), new Color(0.2f, 0.4f, 0.9f)];
         builder.Wheels.availableColors = [Color.Black];
