@@ -4,6 +4,7 @@ using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Painting;
+using SprayBay.Platform.Physics;
 using SprayBay.Platform.Scene;
 
 namespace SprayBay.Content.Autoplay;
@@ -168,7 +169,10 @@ public sealed class AutoplayBot
         var paint = point.Paint;
         if (paint is null || paint.IsCompleted) yield break;
         foreach (var f in ClickTarget(point)) yield return f;
-        foreach (var f in Until(() => look.State == point.switchLevelState && !Busy() && SprayShown(), $"the spray at {point.Name}")) yield return f;
+        // Another spot may have opened instead (a stray press): leave it to be closed and choose again.
+        if (look.State != point.switchLevelState) yield break;
+        foreach (var f in Until(() => look.State != point.switchLevelState || !Busy() && SprayShown(), $"the spray at {point.Name}")) yield return f;
+        if (look.State != point.switchLevelState) yield break;
         // The part switcher picks the first part a tenth of a second after the paint opens.
         foreach (var f in Idle(12)) yield return f;
         foreach (var f in BrushToLargest()) yield return f;
@@ -200,7 +204,7 @@ public sealed class AutoplayBot
         for (var turns = 0; ; turns++)
         {
             foreach (var f in Until(() => point.Target.GameObject.ActiveInHierarchy, $"the target of {point.Name}")) yield return f;
-            if (look.OnScreen(point.Target.Transform.Position) is { } at && look.ReachesScene(at) && Inside(at, 0.05f))
+            if (look.OnScreen(point.Target.Transform.Position) is { } at && look.ReachesScene(at) && Inside(at, 0.05f) && !OtherTargetOnRay(point, at))
             {
                 foreach (var f in Click(at)) yield return f;
                 if (look.State != LevelState.ViewCar) yield break;
@@ -211,6 +215,14 @@ public sealed class AutoplayBot
             foreach (var f in Turn(30, left: true)) yield return f;
             foreach (var f in Idle(2)) yield return f;
         }
+    }
+
+    /// <summary>A press clicks every target along its ray: another target lined up with this one would be clicked too.</summary>
+    private bool OtherTargetOnRay(PaintSpawnPoint point, Vector2 at)
+    {
+        if (look.Camera is not { } camera) return true;
+        return Physics.RaycastAll(camera.ScreenPointToRay(at))
+            .Any(h => h.Collider.GetComponent<ColoringTarget>() is { } t && t != point.Target);
     }
 
     private bool Inside(Vector2 p, float margin) =>
@@ -229,16 +241,19 @@ public sealed class AutoplayBot
         yield return new PointerFrame(false, spot);
     }
 
-    /// <summary>Drags the brush size slider to its largest size.</summary>
+    /// <summary>Slides the brush size to its largest: a press on the slider near its right end, dragged past it.</summary>
     private IEnumerable<PointerFrame> BrushToLargest()
     {
         if (look.Screen<GameScreen>() is not { } screen) yield break;
         var slider = screen.brushUiController.brushSizeSlider;
-        if (look.Clickable(slider.HandleRect ?? (Component)slider) is not { } handle) yield break;
+        if (slider.Value >= 0.99f || !slider.GameObject.ActiveInHierarchy) yield break;
         var rect = slider.GetComponent<SprayBay.Platform.UI.RectTransform>()!.ScreenRect;
-        var end = new Vector2(rect.XMax + 20, handle.Y);
-        yield return new PointerFrame(true, handle);
-        for (var i = 1; i <= 6; i++) yield return new PointerFrame(true, Vector2.Lerp(handle, end, i / 6f));
+        var from = new Vector2(rect.X + rect.Width * 0.92f, rect.Center.Y);
+        // The press must land on the slider (its track, fill or handle), not on something drawn over it.
+        if (look.ReachesScene(from)) yield break;
+        var end = new Vector2(rect.XMax + 30, rect.Center.Y);
+        yield return new PointerFrame(true, from);
+        for (var i = 1; i <= 4; i++) yield return new PointerFrame(true, Vector2.Lerp(from, end, i / 4f));
         yield return new PointerFrame(false, end);
         yield return new PointerFrame(false, end);
     }

@@ -143,12 +143,16 @@ public static class CarTemplates
         return spawn;
     }
 
-    /// <summary>The body's spot: the target floats over the roof; the camera stands up and ahead to the right of the car.</summary>
+    /// <summary>
+    /// The body's spot: the target floats beside the rear quarter, clear of the decal targets on the roof and
+    /// the doors; the camera stands up and ahead to the right of the car.
+    /// </summary>
     private static PaintSpawnPoint BodySpawnPoint(LevelDesign design, CarBody body, Transform parent, ColoringTarget target, Car car)
     {
-        var roof = body.Panel("Roof").Mesh.Bounds;
+        var p = design.Car;
         var direction = Vector3.Normalize(new Vector3(0.62f, 0.62f, 0.48f));
-        var spawn = NewSpawnPoint(LevelDesign.Body, parent, new Vector3(0, roof.Max.Y + 0.45f, roof.Center.Z), Rotations.LookRotation(direction), target, car);
+        var place = new Vector3(p.HalfWidth + 0.45f, p.BeltRear + 0.45f, -p.Length * 0.36f);
+        var spawn = NewSpawnPoint(LevelDesign.Body, parent, place, Rotations.LookRotation(direction), target, car);
         spawn.switchLevelState = LevelState.PaintCar;
         spawn.cameraHeight = 5.2f + design.Car.Length * 0.35f;
         spawn.minPaintRadius = 0.16f;

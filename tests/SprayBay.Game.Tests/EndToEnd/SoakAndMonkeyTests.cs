@@ -79,7 +79,8 @@ public sealed class SoakAndMonkeyTests : IDisposable
         Assert.Equal(LevelState.PreparingForTakeOrder, level.StatesHistory[0]);
         for (var i = 1; i < level.StatesHistory.Count; i++)
             Assert.True(Allowed(level.StatesHistory[i - 1], level.StatesHistory[i]), $"{level.StatesHistory[i - 1]} -> {level.StatesHistory[i]}");
-        Assert.Superset(new HashSet<LevelState>(Enum.GetValues<LevelState>().Where(s => s != LevelState.None)), seen);
+        var missed = Enum.GetValues<LevelState>().Where(s => s != LevelState.None && !seen.Contains(s)).ToList();
+        Assert.True(missed.Count == 0, "never in " + string.Join(", ", missed));
         Assert.Empty(world.Log.Messages(LogLevel.Error));
     }
 
