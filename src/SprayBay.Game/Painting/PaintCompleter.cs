@@ -85,13 +85,19 @@ public sealed class PaintCompleter : TextureMonitor
         });
     }
 
-    /// <summary>The completion fill: walks the texture, fills the missed texels and returns them in a readable copy.</summary>
+    /// <summary>
+    /// The completion fill: walks the texture, fills the missed texels and returns them as a readable copy of the
+    /// texture. The walk's own read-back array becomes the copy's texels, so the texture is copied once.
+    /// </summary>
     internal static Texture2D BuildCompletedTexture(ChannelCounter counter, PaintableTexture paintableTexture)
     {
+        var current = paintableTexture.Current;
         var fill = new MissedTexelFill(paintableTexture.BaseColor);
-        counter.WalkTexels(paintableTexture.Current, fill.Visit);
-        var completed = paintableTexture.GetReadableCopy();
-        if (fill.NewPixels is not null) completed.SetPixels32(fill.NewPixels);
+        counter.WalkTexels(current, fill.Visit);
+        var completed = fill.NewPixels is { } filled
+            ? Texture2D.Adopt(current.Width, current.Height, filled)
+            : paintableTexture.GetReadableCopy();
+        completed.Name = current.Name + " completed";
         completed.Apply();
         return completed;
     }

@@ -36,6 +36,21 @@ public sealed class Texture2D : Asset
         dirty = new RectInt(0, 0, Width, Height);
     }
 
+    private Texture2D(int width, int height, Color32[] pixels)
+    {
+        Width = width;
+        Height = height;
+        this.pixels = pixels;
+        dirty = new RectInt(0, 0, width, height);
+    }
+
+    /// <summary>A texture that takes the given texel array as its own, without copying (the caller gives it up).</summary>
+    internal static Texture2D Adopt(int width, int height, Color32[] pixels)
+    {
+        if (pixels.Length != width * height) throw new ArgumentException($"{pixels.Length} texels for {width}×{height}.", nameof(pixels));
+        return new Texture2D(width, height, pixels);
+    }
+
     public int Width { get; }
 
     public int Height { get; }
