@@ -49,7 +49,7 @@ public sealed class MeshDeformatorTests : IDisposable
     }
 
     [Fact]
-    public void A_rotated_decal_is_lifted_along_its_own_up()
+    public void A_decal_whose_down_points_away_from_every_surface_keeps_its_vertices()
     {
         var floor = new GameObject("Floor");
         floor.Transform.Position = new Vector3(0, -1, 0);
