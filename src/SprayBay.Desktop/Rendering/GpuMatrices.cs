@@ -22,6 +22,31 @@ internal static class GpuMatrices
     }
 
     /// <summary>
+    /// Whether any of a world box can be seen through the view: false only when all eight corners lie beyond
+    /// one and the same side of the view volume (so a box that merely straddles a corner is still drawn).
+    /// </summary>
+    public static bool MayBeVisible(Platform.Rendering.Bounds box, Matrix4x4 viewProjection)
+    {
+        var lo = box.Min;
+        var hi = box.Max;
+        var outside = 0x3F;
+        for (var i = 0; i < 8 && outside != 0; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            var c = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            var flags = 0;
+            if (c.X < -c.W) flags |= 1;
+            if (c.X > c.W) flags |= 2;
+            if (c.Y < -c.W) flags |= 4;
+            if (c.Y > c.W) flags |= 8;
+            if (c.Z < -c.W) flags |= 16;
+            if (c.Z > c.W) flags |= 32;
+            outside &= flags;
+        }
+        return outside == 0;
+    }
+
+    /// <summary>
     /// The screen rectangle (pixels from the bottom-left, clamped to the screen) that a world box covers,
     /// and the clip-space depth of its centre; false when the box is wholly behind the camera or off screen.
     /// </summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using SprayBay.Platform.Particles;
 using SprayBay.Platform.Rendering;
@@ -36,6 +37,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<SpriteRenderer> sprites = [];
     private readonly List<ParticleSystem> particles = [];
     private readonly List<PCamera> cameras = [];
+    private readonly List<(float Distance, MeshItem Item)> visible = [];
     private int blurLayer = -1;
 
     public SceneRenderer() => ui = new UiRenderer(textures);
@@ -81,8 +83,15 @@ internal sealed class SceneRenderer : IDisposable
 
         var hasOutline = outline.RenderMask(outlined, camera, drawer, view, out var omin, out var omax, out var oscale);
         view.Apply();
+        // Near things first, so the far ones behind them are rejected by depth before being shaded.
+        visible.Clear();
+        var viewProjection = view.View * view.Projection;
+        var eye = camera.Transform.Position;
         foreach (var item in opaque)
-            if (Layers.Contains(camera.CullingMask, item.Layer)) drawer.DrawLit(item, textures);
+            if (Layers.Contains(camera.CullingMask, item.Layer) && GpuMatrices.MayBeVisible(item.WorldBounds, viewProjection))
+                visible.Add((Vector3.DistanceSquared(eye, item.WorldBounds.Center), item));
+        visible.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, item) in visible) drawer.DrawLit(item, textures);
         billboards.DrawSprites(sprites, camera, textures);
         view.Apply();
         if (transparent.Count > 0)

@@ -84,4 +84,28 @@ public class GpuMatricesTests
         var behind = new Bounds(cam.Transform.Position - cam.Transform.Forward * 3f, Vector3.One);
         Assert.False(GpuMatrices.ScreenRect(behind, cam.ViewMatrix, cam.ProjectionMatrix, 1280, 720, out _, out _, out _));
     }
+
+    [Theory]
+    [InlineData(0.3f, 0.5f, 0f, true)]
+    [InlineData(0.3f, 0.5f, 500f, true)]
+    [InlineData(40f, 0.5f, 0f, false)]
+    [InlineData(1f, 2f, -12f, false)]
+    [InlineData(1f, 60f, 0f, false)]
+    [InlineData(1f, 2f, 2000f, false)]
+    public void Boxes_wholly_outside_the_view_are_left_out(float x, float y, float z, bool visible)
+    {
+        using var world = new TestWorld();
+        var cam = MakeCamera(world, 57f);
+        var box = new Bounds(new Vector3(x, y, z), new Vector3(1f, 1f, 1f));
+        Assert.Equal(visible, GpuMatrices.MayBeVisible(box, cam.ViewMatrix * cam.ProjectionMatrix));
+    }
+
+    [Fact]
+    public void A_box_around_the_eye_is_kept()
+    {
+        using var world = new TestWorld();
+        var cam = MakeCamera(world, 9f);
+        var around = new Bounds(cam.Transform.Position, new Vector3(50f, 50f, 50f));
+        Assert.True(GpuMatrices.MayBeVisible(around, cam.ViewMatrix * cam.ProjectionMatrix));
+    }
 }
