@@ -55,7 +55,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, IEventHandler
 
     private static MainMenuScreen MainMenu => (MainMenuScreen)ScreensManager.Instance.GetScreen<MainMenuScreen>();
 
-    // Named after the callback it once served; it handles deep-link values.
+    // Despite its name, it receives the deep-link values.
     private void AttributionAnalyticsOnConversionDataFetch(string value)
     {
         if (string.Equals(value, TestObjectDeepLinkValue, StringComparison.Ordinal)) MainMenu.IsA4 = true;
