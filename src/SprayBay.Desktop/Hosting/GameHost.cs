@@ -47,8 +47,8 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
             scene.ScreenWidth = options.Width;
             scene.ScreenHeight = options.Height;
             scene.Step(FixedStep);
-            timings?.Add(frame.Elapsed.TotalMilliseconds, frame.Elapsed.TotalMilliseconds, 0, 0);
             if (n == 0 && timings is not null) ReportStartup();
+            if (n >= options.BenchStart) timings?.Add(frame.Elapsed.TotalMilliseconds, frame.Elapsed.TotalMilliseconds, 0, 0);
         }
         if (timings is not null) ReportBench(timings, options.Width, options.Height);
         return bot?.ExitCode ?? 0;
@@ -124,8 +124,10 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
             var (held, position) = bot?.NextFrame(scene) ?? ReadPointer(scene.ScreenHeight);
             scene.Pointer.Feed(held, position);
 
-            // A screenshot shows the game after a known amount of game time, however fast the machine draws.
-            var delta = n == 0 || options.Screenshot is not null ? FixedStep : Raylib.GetFrameTime();
+            // A screenshot shows the game after a known amount of game time, and every benchmark run draws the
+            // same frames, however fast the machine draws.
+            var fixedStep = options.Screenshot is not null || options.BenchFrames is not null;
+            var delta = n == 0 || fixedStep ? FixedStep : Raylib.GetFrameTime();
             Raylib.BeginDrawing();
             scene.Step(delta, render);
             var stepMs = frame.Elapsed.TotalMilliseconds;
@@ -141,11 +143,11 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
             Raylib.EndDrawing();
             var swapMs = part.Elapsed.TotalMilliseconds;
 
-            if (timings is not null)
+            if (timings is not null && n == 0) ReportStartup();
+            if (timings is not null && n >= options.BenchStart)
             {
                 var upload = renderer.LastUploadMs;
                 timings.Add(frame.Elapsed.TotalMilliseconds, stepMs - renderMs, renderMs - upload + swapMs, upload);
-                if (n == 0) ReportStartup();
             }
         }
         if (timings is not null) ReportBench(timings, scene.ScreenWidth, scene.ScreenHeight);

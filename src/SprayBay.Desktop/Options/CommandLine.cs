@@ -19,7 +19,7 @@ internal static class CommandLine
           --screenshot FILE   render the frames on a fixed 60 Hz step, save the window as a PNG, exit
           --frames N          stop after N frames (60 when taking a screenshot)
           --headless          run without a window on a fixed 60 Hz step
-          --bench-frames N    measure N frames and print frame-time percentiles
+          --bench-frames N    measure the last N frames (game on a fixed 60 Hz step), print percentiles
           --autoplay          a bot plays the game through the pointer
           --levels N          with --autoplay: stop after N levels
           spraybay://LINK     open the game with a deep link

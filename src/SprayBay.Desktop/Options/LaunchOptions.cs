@@ -30,7 +30,7 @@ internal sealed record LaunchOptions
     /// <summary>No window: the same loop on a fixed 60 Hz step.</summary>
     public bool Headless { get; init; }
 
-    /// <summary>Measure this many frames and print the frame-time figures.</summary>
+    /// <summary>Measure this many frames (the last ones of the run) and print the frame-time figures.</summary>
     public int? BenchFrames { get; init; }
 
     /// <summary>A bot plays through the real pointer input.</summary>
@@ -42,13 +42,11 @@ internal sealed record LaunchOptions
     public bool Help { get; init; }
 
     /// <summary>The frame after which the loop ends, whatever asked for it; null runs until closed.</summary>
-    public int? FrameLimit
-    {
-        get
-        {
-            if (BenchFrames is int b) return Frames is int f ? Math.Min(f, b) : b;
-            if (Frames is int n) return n;
-            return Screenshot is not null ? DefaultScreenshotFrames : null;
-        }
-    }
+    public int? FrameLimit => Frames ?? BenchFrames ?? (Screenshot is not null ? DefaultScreenshotFrames : null);
+
+    /// <summary>
+    /// The first frame the benchmark measures: it measures the last <see cref="BenchFrames"/> frames of the
+    /// run, so <c>--frames 1300 --bench-frames 600</c> leaves out the start and measures the painting.
+    /// </summary>
+    public int BenchStart => BenchFrames is int b && FrameLimit is int limit ? Math.Max(0, limit - b) : 0;
 }

@@ -106,4 +106,15 @@ public class GameHostTests
         Assert.Contains("first frame", text);
         Assert.Contains("peak memory", text);
     }
+
+    [Fact]
+    public void Headless_benchmark_of_the_last_frames_leaves_out_the_first()
+    {
+        using var world = new TestWorld();
+        var output = new StringWriter();
+        var options = new LaunchOptions { Headless = true, Frames = 50, BenchFrames = 20 };
+        new GameHost(options, new GameSetup { BuildScene = _ => world.Scene }, output, TextWriter.Null).Run();
+        Assert.Equal(50, world.Scene.Clock.FrameCount);
+        Assert.Contains("bench: 20 frames at 1280x720", output.ToString());
+    }
 }

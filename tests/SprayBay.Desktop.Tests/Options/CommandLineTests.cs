@@ -38,11 +38,24 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--frames", "10" }, 10)]
     [InlineData(new[] { "--bench-frames", "40" }, 40)]
     [InlineData(new[] { "--bench-frames", "40", "--frames", "7" }, 7)]
+    [InlineData(new[] { "--frames", "100", "--bench-frames", "30" }, 100)]
     public void The_frame_limit_follows_what_was_asked(string[] args, int limit)
     {
         using var world = new TestWorld();
         Assert.True(CommandLine.TryParse(args, out var o, out _));
         Assert.Equal(limit, o.FrameLimit);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bench-frames", "40" }, 0)]
+    [InlineData(new[] { "--frames", "100", "--bench-frames", "30" }, 70)]
+    [InlineData(new[] { "--frames", "7", "--bench-frames", "40" }, 0)]
+    [InlineData(new[] { "--screenshot", "a.png", "--bench-frames", "20" }, 0)]
+    public void The_benchmark_measures_the_last_frames(string[] args, int start)
+    {
+        using var world = new TestWorld();
+        Assert.True(CommandLine.TryParse(args, out var o, out _));
+        Assert.Equal(start, o.BenchStart);
     }
 
     [Theory]
