@@ -15,6 +15,9 @@ namespace SprayBay.Desktop.Rendering;
 /// </summary>
 internal sealed class OutlinePass : IDisposable
 {
+    /// <summary>The mask is this many times smaller than the screen on each side (the ring stays as wide).</summary>
+    public const int MaskDownscale = 2;
+
     private readonly RShader shader;
     private readonly int screenSizeLoc, radiusLoc;
     private RenderTexture2D mask;
@@ -69,10 +72,10 @@ internal sealed class OutlinePass : IDisposable
 
     private void Begin(FrameView view)
     {
-        if (mask.Id == 0 || mask.Texture.Width != (int)view.Width || mask.Texture.Height != (int)view.Height)
+        if (mask.Id == 0 || mask.Texture.Width != Math.Max(1, (int)view.Width / MaskDownscale) || mask.Texture.Height != Math.Max(1, (int)view.Height / MaskDownscale))
         {
             if (mask.Id != 0) Raylib.UnloadRenderTexture(mask);
-            mask = Raylib.LoadRenderTexture((int)view.Width, (int)view.Height);
+            mask = Raylib.LoadRenderTexture(Math.Max(1, (int)view.Width / MaskDownscale), Math.Max(1, (int)view.Height / MaskDownscale));
             Raylib.SetTextureFilter(mask.Texture, TextureFilter.Bilinear);
         }
         Raylib.BeginTextureMode(mask);

@@ -63,7 +63,9 @@ internal static class Shaders
                 // A clear-coat sheen: the room's bright top and dark floor mirrored at grazing angles.
                 vec3 r = reflect(-v, n);
                 vec3 room = mix(vec3(0.18, 0.17, 0.16), vec3(0.85, 0.88, 0.95), smoothstep(-0.15, 0.45, r.y));
-                float fresnel = 0.04 + 0.96 * pow(1.0 - ndv, 5.0);
+                float k = 1.0 - ndv;
+                float k2 = k * k;
+                float fresnel = 0.04 + 0.96 * k2 * k2 * k;
                 color = albedo.rgb * (ambient + vec3(1.0, 0.97, 0.92) * diffuse * 0.85) + vec3(spec) + room * fresnel * 0.35;
             }
             color = mix(color, fog.rgb, fog.a);
@@ -96,7 +98,8 @@ internal static class Shaders
 
     /// <summary>
     /// Grows the silhouettes into a ring: a pixel outside every silhouette that has one within
-    /// <c>radius</c> pixels takes that silhouette's colour, fading at the ring's outer edge.
+    /// <c>radius</c> pixels takes that silhouette's colour. The mask is smaller than the screen and read
+    /// smoothly, so one circle of taps finds the edge from anywhere in the ring and its edge comes out soft.
     /// </summary>
     public const string OutlineFragment = """
         #version 330
@@ -110,18 +113,14 @@ internal static class Shaders
             vec2 uv = gl_FragCoord.xy / screenSize;
             if (texture(texture0, uv).a > 0.5) discard;
             vec4 best = vec4(0.0);
-            float cover = 0.0;
-            for (int i = 0; i < 16; i++)
+            for (int i = 0; i < 12; i++)
             {
-                float a = 6.2831853 * float(i) / 16.0;
-                vec2 dir = vec2(cos(a), sin(a));
-                vec4 far = texture(texture0, uv + dir * radius / screenSize);
-                vec4 near = texture(texture0, uv + dir * radius * 0.5 / screenSize);
-                float hit = max(far.a, near.a);
-                if (hit > cover) { cover = hit; best = far.a > near.a ? far : near; }
+                float a = 6.2831853 * float(i) / 12.0;
+                vec4 s = texture(texture0, uv + vec2(cos(a), sin(a)) * radius / screenSize);
+                if (s.a > best.a) best = s;
             }
-            if (cover < 0.01) discard;
-            finalColor = vec4(best.rgb, cover * tint.a);
+            if (best.a < 0.02) discard;
+            finalColor = vec4(best.rgb / best.a, min(1.0, best.a * 1.6) * tint.a);
         }
         """;
 
