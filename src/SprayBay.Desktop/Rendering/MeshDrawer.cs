@@ -18,6 +18,7 @@ internal sealed unsafe class MeshDrawer : IDisposable
     private readonly int paintModeLoc, unlitLoc, cameraPosLoc, keyDirLoc, fogLoc;
     private readonly uint clearTexture;
     private RMaterial material;
+    private int litMode = -1;
 
     public MeshDrawer()
     {
@@ -53,8 +54,14 @@ internal sealed unsafe class MeshDrawer : IDisposable
         var paint = shaderName == PShader.Paintable;
         var tex = m?.MainTexture;
         uint texId = tex is not null ? textures.Get(tex).Id : paint ? clearTexture : Rlgl.GetTextureIdDefault();
-        Raylib.SetShaderValue(lit, paintModeLoc, paint ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, unlitLoc, shaderName == PShader.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        var mode = (paint ? 1 : 0) | (shaderName == PShader.Unlit ? 2 : 0);
+        if (mode != litMode)
+        {
+            // Most neighbours in the drawing order share the shader's switches; set them only on a change.
+            Raylib.SetShaderValue(lit, paintModeLoc, mode & 1, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(lit, unlitLoc, mode >> 1, ShaderUniformDataType.Int);
+            litMode = mode;
+        }
         Draw(item, lit, m?.Color ?? Color.White, texId);
     }
 
