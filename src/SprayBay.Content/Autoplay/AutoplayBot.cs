@@ -171,8 +171,19 @@ public sealed class AutoplayBot
         foreach (var f in ClickTarget(point)) yield return f;
         // Another spot may have opened instead (a stray press): leave it to be closed and choose again.
         if (look.State != point.switchLevelState) yield break;
-        foreach (var f in Until(() => look.State != point.switchLevelState || !Busy() && SprayShown(), $"the spray at {point.Name}")) yield return f;
+        // The spray shows when the camera has arrived; if it never does, back out and choose the spot again.
+        for (var waited = 0; look.State == point.switchLevelState && !SprayShown(); waited++)
+        {
+            if (waited > 300)
+            {
+                foreach (var f in Until(() => Back() is not null, "the back button")) yield return f;
+                foreach (var f in Click(Back()!.Value)) yield return f;
+                yield break;
+            }
+            yield return last with { Held = false };
+        }
         if (look.State != point.switchLevelState) yield break;
+        foreach (var f in Until(() => !look.Manager!.MainCamera.IsMoving || look.State != point.switchLevelState, $"the camera at {point.Name}", 240)) yield return f;
         // The part switcher picks the first part a tenth of a second after the paint opens.
         foreach (var f in Idle(12)) yield return f;
         foreach (var f in BrushToLargest()) yield return f;
@@ -350,10 +361,12 @@ public sealed class AutoplayBot
         for (var i = 0; i < frames; i++) yield return last with { Held = false };
     }
 
-    private IEnumerable<PointerFrame> Until(Func<bool> condition, string what)
+    /// <summary>Waits for a condition; past <paramref name="softLimit"/> frames it stops waiting quietly, past the patience it gives up.</summary>
+    private IEnumerable<PointerFrame> Until(Func<bool> condition, string what, int softLimit = int.MaxValue)
     {
         for (var i = 0; !condition(); i++)
         {
+            if (i >= softLimit) yield break;
             if (i > PatienceFrames) throw new AutoplayStuckException($"waited too long for {what}");
             yield return last with { Held = false };
         }

@@ -54,19 +54,19 @@ public static class CustomerClips
         Set(root, CustomerModel.ArmLeft, -25, 0, 18);
     });
 
-    /// <summary>Turns to the customer's right, then walks that way: the root travels with the steps.</summary>
+    /// <summary>Turns to the customer's left, then walks that way: the root travels with the steps.</summary>
     public static readonly AnimationClip GoAway = new("GoAway", GoAwayDuration, loop: false, (root, t) =>
     {
         var turn = Smooth(Math.Clamp(t / 0.45f, 0f, 1f));
         var walk = Math.Clamp((t - 0.3f) / 0.3f, 0f, 1f);
         var p = Phase(t, 0.6f);
-        Set(root, CustomerModel.Model, 0, 90 * turn, 0);
+        Set(root, CustomerModel.Model, 0, -90 * turn, 0);
         Find(root, CustomerModel.Model)!.LocalPosition = new Vector3(0, walk * 0.03f * MathF.Abs(MathF.Sin(p)), 0);
         Set(root, CustomerModel.LegRight, walk * 28 * MathF.Sin(p), 0, 0);
         Set(root, CustomerModel.LegLeft, -walk * 28 * MathF.Sin(p), 0, 0);
         Set(root, CustomerModel.ArmRight, -walk * 22 * MathF.Sin(p), 0, 5);
         Set(root, CustomerModel.ArmLeft, walk * 22 * MathF.Sin(p), 0, -5);
-    }, t => new Vector3(WalkSpeed * MathF.Max(0, t - 0.45f), 0, 0));
+    }, t => new Vector3(-WalkSpeed * MathF.Max(0, t - 0.45f), 0, 0));
 
     /// <summary>Authors the five states on a customer's animator; the idle breath plays until the first trigger.</summary>
     public static void AddStates(Animator animator)

@@ -12,7 +12,7 @@ public static class CameraFlights
     public static IReadOnlyList<CameraPathPoint> Entry { get; } =
     [
         new(SceneLayout.ReceptionView, SceneLayout.ReceptionLook),
-        new(new Vector3(-0.9f, 4.3f, -9f), new Vector3(-0.2f, 2.2f, 8f)),
+        new(new Vector3(0.7f, 4.3f, -9f), new Vector3(0.2f, 2.2f, 8f)),
         new(new Vector3(-0.3f, 3.2f, 3.5f), new Vector3(0f, 1.6f, 16f)),
         new(SceneLayout.GarageView, SceneLayout.GarageLook),
     ];

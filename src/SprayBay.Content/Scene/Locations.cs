@@ -64,10 +64,10 @@ public static class Locations
         }
 
         // The reception counter beside the door, where the customer stands.
-        SceneParts.Box("Counter", root, new Vector3(2.4f, 1.05f, 0.8f), Cream, new Vector3(-5.4f, 0.525f, 4.4f));
-        SceneParts.Box("CounterTop", root, new Vector3(2.6f, 0.08f, 1f), new Color(0.45f, 0.3f, 0.2f), new Vector3(-5.4f, 1.09f, 4.4f));
-        SceneParts.Box("Till", root, new Vector3(0.4f, 0.3f, 0.3f), new Color(0.2f, 0.2f, 0.22f), new Vector3(-5.9f, 1.28f, 4.5f));
-        SceneParts.Solid("Bell", root, Primitives.Sphere(new Vector3(0.09f, 0.07f, 0.09f), 10, 6), Materials.Lit(new Color(0.95f, 0.8f, 0.3f)), new Vector3(-4.8f, 1.15f, 4.3f));
+        SceneParts.Box("Counter", root, new Vector3(2.4f, 1.05f, 0.8f), Cream, new Vector3(5.4f, 0.525f, 4.4f));
+        SceneParts.Box("CounterTop", root, new Vector3(2.6f, 0.08f, 1f), new Color(0.45f, 0.3f, 0.2f), new Vector3(5.4f, 1.09f, 4.4f));
+        SceneParts.Box("Till", root, new Vector3(0.4f, 0.3f, 0.3f), new Color(0.2f, 0.2f, 0.22f), new Vector3(5.9f, 1.28f, 4.5f));
+        SceneParts.Solid("Bell", root, Primitives.Sphere(new Vector3(0.09f, 0.07f, 0.09f), 10, 6), Materials.Lit(new Color(0.95f, 0.8f, 0.3f)), new Vector3(4.8f, 1.15f, 4.3f));
 
         // A few street things, so the long lens has something behind and beside the car.
         foreach (var x in new[] { -16f, -8.5f, 8.5f, 16f })
@@ -80,7 +80,7 @@ public static class Locations
             SceneParts.Solid("TreeTrunk", root, Primitives.Cylinder(0.18f, 0.14f, 2.2f, 10), Materials.Lit(new Color(0.4f, 0.28f, 0.18f)), new Vector3(x, 0, 5.5f));
             SceneParts.Solid("TreeTop", root, Primitives.Sphere(new Vector3(1.6f, 1.8f, 1.6f), 14, 8), Materials.Lit(new Color(0.3f, 0.55f, 0.28f)), new Vector3(x, 3.4f, 5.5f));
         }
-        foreach (var (x, c) in new[] { (-6.8f, Accent), (-7.4f, Teal), (6.9f, new Color(0.9f, 0.8f, 0.2f)) })
+        foreach (var (x, c) in new[] { (-6.8f, Accent), (-7.4f, Teal), (7.9f, new Color(0.9f, 0.8f, 0.2f)) })
             SceneParts.Solid("PaintDrum", root, Primitives.Cylinder(0.3f, 0.3f, 0.85f, 16), Materials.Lit(c), new Vector3(x, 0, 5.3f));
         return root;
     }

@@ -14,11 +14,11 @@ public static class SceneLayout
     public static readonly Vector3 CarEnd = new(32f, 0f, 1.5f);
 
     /// <summary>Where the customer stands at the reception counter, facing the street.</summary>
-    public static readonly Vector3 CustomerSpot = new(-3.5f, 0f, 3.4f);
+    public static readonly Vector3 CustomerSpot = new(3.5f, 0f, 3.4f);
 
     /// <summary>The long-lens view from across the street, framing the car and the customer.</summary>
-    public static readonly Vector3 ReceptionView = new(-1.3f, 5.2f, -28.5f);
-    public static readonly Vector3 ReceptionLook = new(-1.3f, 1.1f, 2.2f);
+    public static readonly Vector3 ReceptionView = new(1.3f, 5.2f, -28.5f);
+    public static readonly Vector3 ReceptionLook = new(1.3f, 1.1f, 2.2f);
 
     public const float ShopFront = 6f;
     public const float DoorHalfWidth = 3.6f;
