@@ -4,6 +4,7 @@ using SprayBay.Desktop.Hosting;
 using SprayBay.Desktop.Options;
 using SprayBay.Platform.Logging;
 using SprayBay.Platform.Services;
+using SprayBay.Platform.Settings;
 using SprayBay.Platform.Storage;
 
 namespace SprayBay.Desktop;
@@ -25,7 +26,16 @@ internal static class Program
         }
 
         Log.AddSink(new ConsoleLogSink());
-        return new GameHost(options, CreateSetup(), Console.Out, Console.Error).Run();
+        try
+        {
+            return new GameHost(options, CreateSetup(), Console.Out, Console.Error).Run();
+        }
+        catch (SettingsException e)
+        {
+            // A broken settings file is the designer's to mend: say which and where, without a stack trace.
+            Console.Error.WriteLine($"SprayBay: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>What the host runs: the authored game scene, its autoplay bot, progress and deep links.</summary>

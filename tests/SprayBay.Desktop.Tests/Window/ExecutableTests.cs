@@ -117,6 +117,27 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
     }
 
     [Fact]
+    public void A_missing_settings_folder_is_named_in_one_message_and_exit_code_1()
+    {
+        var settings = Directory.CreateTempSubdirectory("spraybay-settings-").FullName;
+        var dir = Directory.CreateTempSubdirectory("spraybay-data-").FullName;
+        try
+        {
+            var env = new Dictionary<string, string> { ["SPRAYBAY_SETTINGS_DIR"] = settings };
+            var run = GameProcess.Run(null, env, "--headless", "--frames", "1", "--data-dir", dir);
+            Assert.Equal(1, run.ExitCode);
+            Assert.StartsWith("SprayBay: ", run.Errors);
+            Assert.Contains(settings, run.Errors);
+            Assert.DoesNotContain("   at ", run.Errors);
+        }
+        finally
+        {
+            Directory.Delete(settings, recursive: true);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Help_lists_the_options()
     {
         var run = GameProcess.Run(null, "--help");

@@ -16,7 +16,9 @@ public static class GameProcess
     /// Starts the game with the arguments; <paramref name="display"/> null runs it with no display at all.
     /// The time limit only guards against a hung window; it is not what the tests check.
     /// </summary>
-    public static Result Run(string? display, params string[] args)
+    public static Result Run(string? display, params string[] args) => Run(display, new Dictionary<string, string>(), args);
+
+    public static Result Run(string? display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -27,6 +29,7 @@ public static class GameProcess
         info.ArgumentList.Add(GameDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (k, v) in environment) info.Environment[k] = v;
         if (display is null) info.Environment.Remove("DISPLAY");
         else info.Environment["DISPLAY"] = display;
 
