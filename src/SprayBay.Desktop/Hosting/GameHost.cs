@@ -112,6 +112,9 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
             renderMs = part.Elapsed.TotalMilliseconds;
         }
         Action render = Render;
+        // A screenshot shows the game after a known amount of game time, and every benchmark run draws the
+        // same frames, however fast the machine draws.
+        var fixedStep = options.Screenshot is not null || options.BenchFrames is not null;
 
         for (var n = 0; limit is null || n < limit; n++)
         {
@@ -124,9 +127,6 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
             var (held, position) = bot?.NextFrame(scene) ?? ReadPointer(scene.ScreenHeight);
             scene.Pointer.Feed(held, position);
 
-            // A screenshot shows the game after a known amount of game time, and every benchmark run draws the
-            // same frames, however fast the machine draws.
-            var fixedStep = options.Screenshot is not null || options.BenchFrames is not null;
             var delta = n == 0 || fixedStep ? FixedStep : Raylib.GetFrameTime();
             Raylib.BeginDrawing();
             scene.Step(delta, render);
@@ -202,8 +202,8 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
 
     private void ReportStartup()
     {
-        var startedAt = Process.GetCurrentProcess().StartTime;
-        var ms = (DateTime.Now - startedAt).TotalMilliseconds;
+        using var process = Process.GetCurrentProcess();
+        var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
         output.WriteLine($"bench: first frame {ms:0} ms after the process started");
     }
 
