@@ -35,13 +35,13 @@ internal sealed unsafe class MeshDrawer : IDisposable
     }
 
     /// <summary>Sets the per-camera lighting: a key light from above-left of the eye, so what the player looks at is lit.</summary>
-    public void BeginCamera(Camera camera, Color fog)
+    public void BeginCamera(Camera camera)
     {
         var t = camera.Transform;
         var key = Vector3.Normalize(t.Up * 0.9f - t.Right * 0.45f - t.Forward * 0.55f);
         Raylib.SetShaderValue(lit, cameraPosLoc, t.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, keyDirLoc, key, ShaderUniformDataType.Vec3);
-        SetFog(fog);
+        SetFog(default);
     }
 
     public void SetFog(Color fog) => Raylib.SetShaderValue(lit, fogLoc, fog.ToVector4(), ShaderUniformDataType.Vec4);

@@ -78,8 +78,10 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
             Rlgl.ColorMask(true, true, true, true);
         }
-        Raylib.BeginMode3D(new Camera3D { Up = System.Numerics.Vector3.UnitY, FovY = 45, Projection = CameraProjection.Perspective, Target = System.Numerics.Vector3.UnitZ });
-        drawer.BeginCamera(camera, default);
+        // 3D mode flushes the batch, turns the depth test on and saves the 2D projection for the UI; its own
+        // camera is a placeholder, replaced at once by the scene camera's matrices (FrameView.Apply).
+        Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 45, Projection = CameraProjection.Perspective, Target = Vector3.UnitZ });
+        drawer.BeginCamera(camera);
 
         var hasOutline = outline.RenderMask(outlined, camera, drawer, view, out var omin, out var omax, out var oscale);
         view.Apply();
