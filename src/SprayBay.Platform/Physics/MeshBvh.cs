@@ -107,8 +107,11 @@ internal sealed class MeshBvh
                 cmax = Vector3.Max(cmax, centroids[t]);
             }
             ref var node = ref nodes[nodeIndex];
-            node.Min = min;
-            node.Max = max;
+            // Flat boxes (a panel lying in a plane) would leave the ray a single rounded instant to enter
+            // them: a pad a little wider than float rounding keeps them hittable.
+            var pad = new Vector3(1e-5f) + (max - min) * 1e-5f;
+            node.Min = min - pad;
+            node.Max = max + pad;
             if (count <= LeafSize)
             {
                 node.First = start;
@@ -204,6 +207,10 @@ internal sealed class MeshBvh
 
     public Vector3 FaceNormal(int slot) => Vector3.Cross(e1[slot], e2[slot]);
 
+    // Rounding can put a point on an edge shared by two triangles just outside both of them; a sliver of
+    // overlap makes such a ray hit one of them instead of slipping through the seam.
+    private const float EdgeTolerance = 1e-5f;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Intersect(int s, Vector3 o, Vector3 d, bool flipped, out float t, out float u, out float v)
     {
@@ -219,10 +226,10 @@ internal sealed class MeshBvh
         var inv = 1f / det;
         var sv = o - v0[s];
         u = Vector3.Dot(sv, p) * inv;
-        if (u < 0f || u > 1f) return false;
+        if (u < -EdgeTolerance || u > 1f + EdgeTolerance) return false;
         var q = Vector3.Cross(sv, a);
         v = Vector3.Dot(d, q) * inv;
-        if (v < 0f || u + v > 1f) return false;
+        if (v < -EdgeTolerance || u + v > 1f + EdgeTolerance) return false;
         t = Vector3.Dot(b, q) * inv;
         return t >= Collider.MinHitDistance;
     }
