@@ -34,7 +34,7 @@ internal static class Program
         {
             // A broken settings file is the designer's to mend: say which and where, without a stack trace.
             Console.Error.WriteLine($"SprayBay: {e.Message}");
-            return 1;
+            return 2;
         }
     }
 

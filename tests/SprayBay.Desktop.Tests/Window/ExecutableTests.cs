@@ -116,18 +116,31 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
         }
     }
 
-    [Fact]
-    public void A_missing_settings_folder_is_named_in_one_message_and_exit_code_1()
+    public static TheoryData<string, string?, string> BrokenSettings => new()
+    {
+        // What levels.json holds (null: the file is missing), and what the message must name.
+        { "missing file", null, "levels.json" },
+        { "not JSON", "{ \"levels\": [ ", "levels.json" },
+        { "empty level list", "{ \"levels\": [] }", "levels" },
+        { "unknown template", "{ \"levels\": [ { \"car\": \"Cars/Nope\", \"person\": \"Persons/Rosa\", \"entryText\": { \"textSequence\": [\"Hi\"] }, \"completeText\": { \"textSequence\": [\"Bye\"] } } ] }", "Cars/Nope" },
+        { "wrong type", "{ \"levels\": { \"car\": 3 } }", "levels" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSettings))]
+    public void A_broken_settings_file_stops_start_up_with_one_message_and_exit_code_2(string fault, string? levels, string named)
     {
         var settings = Directory.CreateTempSubdirectory("spraybay-settings-").FullName;
         var dir = Directory.CreateTempSubdirectory("spraybay-data-").FullName;
         try
         {
+            if (levels is not null) File.WriteAllText(Path.Combine(settings, "levels.json"), levels);
             var env = new Dictionary<string, string> { ["SPRAYBAY_SETTINGS_DIR"] = settings };
             var run = GameProcess.Run(null, env, "--headless", "--frames", "1", "--data-dir", dir);
-            Assert.Equal(1, run.ExitCode);
+            Assert.True(run.ExitCode == 2, $"{fault}: exit {run.ExitCode}: {run.Errors}");
             Assert.StartsWith("SprayBay: ", run.Errors);
-            Assert.Contains(settings, run.Errors);
+            Assert.Contains(named, run.Errors);
+            Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.DoesNotContain("   at ", run.Errors);
         }
         finally
