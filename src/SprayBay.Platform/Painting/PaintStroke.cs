@@ -82,9 +82,20 @@ public sealed class PaintStroke : PaintCommand
         // −1 where a texel of that normal code may take paint: it faces against the spray, or there is no spray direction.
         var faces = stackalloc int[TexelMap.NormalTable.Length];
         var direction = Direction;
-        if (direction != Vector3.Zero)
+        if (direction == Vector3.Zero) new Span<int>(faces, TexelMap.NormalTable.Length).Fill(-1);
+        else if (Vector256.IsHardwareAccelerated)
+        {
+            // Eight codes at a time, summed in the same order as the dot product below.
+            Vector256<float> dx = Vector256.Create(direction.X), dy = Vector256.Create(direction.Y), dz = Vector256.Create(direction.Z);
+            fixed (float* nx = NormalXs, ny = NormalYs, nz = NormalZs)
+                for (var c = 0; c < TexelMap.NormalTable.Length; c += 8)
+                {
+                    var dot = Vector256.Load(nx + c) * dx + Vector256.Load(ny + c) * dy + Vector256.Load(nz + c) * dz;
+                    Vector256.LessThan(dot, Vector256<float>.Zero).AsInt32().Store(faces + c);
+                }
+        }
+        else
             for (var c = 0; c < TexelMap.NormalTable.Length; c++) faces[c] = Vector3.Dot(TexelMap.NormalTable[c], direction) < 0f ? -1 : 0;
-        else new Span<int>(faces, TexelMap.NormalTable.Length).Fill(-1);
 
         // Rotation with one scale for all axes: distances are the local ones times that scale, so texels are
         // tested where they are stored. Otherwise each texel is taken to world space first.
@@ -155,36 +166,73 @@ public sealed class PaintStroke : PaintCommand
     /// whole cells inside its hard core are filled untested; neighbouring cells of a row treated alike are one run,
     /// as their records lie one after another.
     /// </summary>
-    private static void PaintCells(ref Painter painter, TexelMap map, int x0, int x1, int y0, int y1, int z0, int z1, float r, float inner)
+    private static unsafe void PaintCells(ref Painter painter, TexelMap map, int x0, int x1, int y0, int y1, int z0, int z1, float r, float inner)
     {
         var cellStart = map.CellStart;
         int nx = map.CellsX, ny = map.CellsY;
-        var half = map.CellSize * 0.8660254f;
-        for (var z = z0; z <= z1; z++)
-        for (var y = y0; y <= y1; y++)
+        // Mode of each cell of a row: 0 outside, 1 to test texel by texel, 2 inside the hard core.
+        var length = x1 - x0 + 9;
+        var buffer = length <= 1024 ? stackalloc byte[length] : new byte[length];
+        fixed (byte* modes = buffer)
         {
-            var row = (z * ny + y) * nx;
-            if (!painter.Similar)
+            for (var z = z0; z <= z1; z++)
+            for (var y = y0; y <= y1; y++)
             {
-                painter.Run(cellStart[row + x0], cellStart[row + x1 + 1], true);
-                continue;
-            }
-            // Mode of a cell: 0 outside, 1 to test texel by texel, 2 inside the hard core.
-            int runFrom = x0, runMode = 0;
-            for (var x = x0; x <= x1 + 1; x++)
-            {
-                var mode = 0;
-                if (x <= x1)
+                var row = (z * ny + y) * nx;
+                if (!painter.Similar)
                 {
-                    var centre = map.GridMin + (new Vector3(x, y, z) + new Vector3(0.5f)) * map.CellSize;
-                    var d = painter.DistanceToSegment(centre);
-                    mode = d - half >= r ? 0 : d + half > inner ? 1 : 2;
+                    painter.Run(cellStart[row + x0], cellStart[row + x1 + 1], true);
+                    continue;
                 }
-                if (mode == runMode) continue;
-                if (runMode != 0) painter.Run(cellStart[row + runFrom], cellStart[row + x], runMode == 1);
-                runFrom = x;
-                runMode = mode;
+                CellModes(ref painter, map, modes, x0, x1, y, z, r, inner);
+                int runFrom = x0, runMode = 0;
+                for (var x = x0; x <= x1 + 1; x++)
+                {
+                    var mode = x <= x1 ? modes[x - x0] : 0;
+                    if (mode == runMode) continue;
+                    if (runMode != 0) painter.Run(cellStart[row + runFrom], cellStart[row + x], runMode == 1);
+                    runFrom = x;
+                    runMode = mode;
+                }
             }
+        }
+    }
+
+    /// <summary>The modes of cells x0..x1 of a row, from the distance of each cell's centre to the stroke's segment.</summary>
+    private static unsafe void CellModes(ref Painter painter, TexelMap map, byte* modes, int x0, int x1, int y, int z, float r, float inner)
+    {
+        var cell = map.CellSize;
+        var min = map.GridMin;
+        var half = cell * 0.8660254f;
+        var x = x0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            // Eight cells at a time, with the arithmetic of the cell-by-cell loop below lane by lane.
+            Vector256<float> ax = Vector256.Create(painter.A.X), bx = Vector256.Create(painter.Ab.X);
+            Vector256<float> ay = Vector256.Create(min.Y + (y + 0.5f) * cell - painter.A.Y);
+            Vector256<float> az = Vector256.Create(min.Z + (z + 0.5f) * cell - painter.A.Z);
+            Vector256<float> by = Vector256.Create(painter.Ab.Y), bz = Vector256.Create(painter.Ab.Z);
+            Vector256<float> inv = Vector256.Create(painter.InvAb), minX = Vector256.Create(min.X), size = Vector256.Create(cell);
+            Vector256<float> outside = Vector256.Create(r), core = Vector256.Create(inner), halves = Vector256.Create(half);
+            var lane = Vector256.Create(0.5f, 1.5f, 2.5f, 3.5f, 4.5f, 5.5f, 6.5f, 7.5f);
+            for (; x <= x1; x += 8)
+            {
+                var dx = minX + (Vector256.Create((float)x) + lane) * size - ax;
+                var t = Vector256.Min(Vector256.Max((dx * bx + ay * by + az * bz) * inv, Vector256<float>.Zero), Vector256<float>.One);
+                Vector256<float> qx = dx - bx * t, qy = ay - by * t, qz = az - bz * t;
+                var d = Vector256.Sqrt(qx * qx + qy * qy + qz * qz);
+                var away = Vector256.GreaterThanOrEqual(d - halves, outside).AsInt32();
+                var tested = Vector256.GreaterThan(d + halves, core).AsInt32();
+                var mode = Vector256.AndNot(Vector256.ConditionalSelect(tested, Vector256<int>.One, Vector256.Create(2)), away);
+                var bytes = Vector128.Narrow(Vector128.Narrow(mode.GetLower(), mode.GetUpper()), Vector128<short>.Zero);
+                *(ulong*)(modes + (x - x0)) = bytes.AsUInt64().ToScalar();
+            }
+        }
+        for (; x <= x1; x++)
+        {
+            var centre = min + (new Vector3(x, y, z) + new Vector3(0.5f)) * cell;
+            var d = painter.DistanceToSegment(centre);
+            modes[x - x0] = d - half >= r ? (byte)0 : d + half > inner ? (byte)1 : (byte)2;
         }
     }
 
@@ -198,6 +246,11 @@ public sealed class PaintStroke : PaintCommand
 
     private const int IndexBits = 22;
     private const uint IndexMask = (1u << IndexBits) - 1;
+
+    /// <summary>The components of every normal code's normal, for eight codes at a time.</summary>
+    private static readonly float[] NormalXs = [.. TexelMap.NormalTable.Select(n => n.X)];
+    private static readonly float[] NormalYs = [.. TexelMap.NormalTable.Select(n => n.Y)];
+    private static readonly float[] NormalZs = [.. TexelMap.NormalTable.Select(n => n.Z)];
 
     /// <summary>For each 8-bit mask, the lanes whose bit is set, in order, one per byte: packs picked lanes to the front.</summary>
     private static readonly ulong[] Compaction = BuildCompaction();
@@ -464,7 +517,8 @@ public sealed class PaintStroke : PaintCommand
             {
                 var e = Sse2.LoadVector128(picked + j);
                 var index = e & indexMask;
-                var old = Avx2.GatherVector128(texels, index.AsInt32(), 4);
+                uint i0 = index.GetElement(0), i1 = index.GetElement(1), i2 = index.GetElement(2), i3 = index.GetElement(3);
+                var old = Vector128.Create(texels[i0], texels[i1], texels[i2], texels[i3]);
                 var o = Avx2.ConvertToVector256Int16(old.AsByte()).AsUInt16();
                 var s = Avx2.Shuffle(Avx2.ConvertToVector256Int64(Sse2.ShiftRightLogical(e, IndexBits)).AsByte(), spread).AsUInt16();
                 var up = Avx2.CompareGreaterThan(paint.AsInt16(), o.AsInt16()).AsUInt16();
@@ -473,10 +527,10 @@ public sealed class PaintStroke : PaintCommand
                 q = Avx2.Max(q, Avx2.Min(size, Vector256<ushort>.One));
                 var result = Avx2.BlendVariable(o - q, o + q, up);
                 var value = Sse2.PackUnsignedSaturate(result.GetLower().AsInt16(), result.GetUpper().AsInt16()).AsUInt32();
-                texels[index.GetElement(0)] = value.GetElement(0);
-                texels[index.GetElement(1)] = value.GetElement(1);
-                texels[index.GetElement(2)] = value.GetElement(2);
-                texels[index.GetElement(3)] = value.GetElement(3);
+                texels[i0] = value.GetElement(0);
+                texels[i1] = value.GetElement(1);
+                texels[i2] = value.GetElement(2);
+                texels[i3] = value.GetElement(3);
                 gained += Sse2.ShiftRightLogical(FullBytes(value), 7) & Vector128.Create(0x01010101u);
                 lost += Sse2.ShiftRightLogical(FullBytes(old), 7) & Vector128.Create(0x01010101u);
                 // Unchanged texels take the neutral value of both the minimum (unsigned) and the maximum (signed).
