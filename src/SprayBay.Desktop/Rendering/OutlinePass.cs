@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scene;
-using RShader = Raylib_cs.Shader;
 
 using Color = SprayBay.Platform.Rendering.Color;
 
@@ -18,16 +17,7 @@ internal sealed class OutlinePass : IDisposable
     /// <summary>The mask is this many times smaller than the screen on each side (the ring stays as wide).</summary>
     public const int MaskDownscale = 2;
 
-    private readonly RShader shader;
-    private readonly int screenSizeLoc, radiusLoc;
-    private RenderTexture2D mask;
-
-    public OutlinePass()
-    {
-        shader = Raylib.LoadShaderFromMemory(Shaders.QuadVertex, Shaders.OutlineFragment);
-        screenSizeLoc = Raylib.GetShaderLocation(shader, "screenSize");
-        radiusLoc = Raylib.GetShaderLocation(shader, "radius");
-    }
+    private readonly OffscreenPass mask = new(Shaders.OutlineFragment, MaskDownscale, clampEdges: false);
 
     /// <summary>Ring width in pixels: grows with the outline scale (1.07 gives about 4 px at 720 lines).</summary>
     public static float RingPixels(float outlineScale, int screenHeight) =>
@@ -45,7 +35,7 @@ internal sealed class OutlinePass : IDisposable
         {
             if (item.Outline is null || !Layers.Contains(camera.CullingMask, item.Layer)) continue;
             if (!GpuMatrices.ScreenRect(item.WorldBounds, view.View, view.Projection, view.Width, view.Height, out var a, out var b, out _)) continue;
-            if (!any) Begin(view);
+            if (!any) mask.Begin(view);
             any = true;
             min = Vector2.Min(min, a);
             max = Vector2.Max(max, b);
@@ -53,8 +43,7 @@ internal sealed class OutlinePass : IDisposable
             drawer.DrawFlat(item, item.Outline.Value.WithAlpha(1f));
         }
         if (!any) return false;
-        Raylib.EndTextureMode();
-        view.Apply();
+        mask.End(view);
         return true;
     }
 
@@ -62,30 +51,11 @@ internal sealed class OutlinePass : IDisposable
     public void Composite(FrameView view, Vector2 min, Vector2 max, float scale)
     {
         var radius = RingPixels(scale, (int)view.Height);
-        Raylib.SetShaderValue(shader, screenSizeLoc, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, radiusLoc, radius, ShaderUniformDataType.Float);
         var pad = new Vector2(radius + 2);
         Rlgl.DisableDepthTest();
-        ScreenQuad.Draw(shader, mask.Texture.Id, min - pad, max + pad, view.Width, view.Height, 0f, 1f);
+        mask.Draw(view, radius, min - pad, max + pad, 0f);
         Rlgl.EnableDepthTest();
     }
 
-    private void Begin(FrameView view)
-    {
-        if (mask.Id == 0 || mask.Texture.Width != Math.Max(1, (int)view.Width / MaskDownscale) || mask.Texture.Height != Math.Max(1, (int)view.Height / MaskDownscale))
-        {
-            if (mask.Id != 0) Raylib.UnloadRenderTexture(mask);
-            mask = Raylib.LoadRenderTexture(Math.Max(1, (int)view.Width / MaskDownscale), Math.Max(1, (int)view.Height / MaskDownscale));
-            Raylib.SetTextureFilter(mask.Texture, TextureFilter.Bilinear);
-        }
-        Raylib.BeginTextureMode(mask);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        view.Apply();
-    }
-
-    public void Dispose()
-    {
-        Raylib.UnloadShader(shader);
-        if (mask.Id != 0) Raylib.UnloadRenderTexture(mask);
-    }
+    public void Dispose() => mask.Dispose();
 }
