@@ -14,34 +14,21 @@ internal sealed class MeshCache : IDisposable
     /// <summary>Frames a mesh may go undrawn before its GPU copy is released.</summary>
     public const int IdleFrames = 300;
 
-    private sealed class Entry
-    {
-        public Mesh Gpu;
-        public int Version;
-        public long LastUsed;
-    }
-
-    private readonly Dictionary<PMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PMesh> stale = [];
-    private long frame;
-
-    private readonly System.Diagnostics.Stopwatch uploadTime = new();
+    private readonly GpuCopies<PMesh, Mesh> copies = new(IdleFrames, Raylib.UnloadMesh);
 
     /// <summary>Milliseconds spent sending meshes to the GPU this frame.</summary>
-    public double UploadMs => uploadTime.Elapsed.TotalMilliseconds;
+    public double UploadMs => copies.UploadMs;
 
-    public void BeginFrame() => uploadTime.Reset();
+    public void BeginFrame() => copies.BeginFrame();
 
     /// <summary>The GPU mesh for drawing this frame; false for a mesh without triangles.</summary>
     public bool TryGet(PMesh mesh, out Mesh gpu)
     {
-        if (entries.TryGetValue(mesh, out var e))
+        if (copies.TryUse(mesh, out var e))
         {
-            e.LastUsed = frame;
             if (e.Version != mesh.Version)
             {
-                Raylib.UnloadMesh(e.Gpu);
-                entries.Remove(mesh);
+                copies.Release(mesh);
             }
             else
             {
@@ -51,26 +38,15 @@ internal sealed class MeshCache : IDisposable
         }
         gpu = default;
         if (mesh.TriangleCount == 0 || mesh.VertexCount == 0) return false;
-        uploadTime.Start();
+        copies.UploadTime.Start();
         gpu = Upload(mesh);
-        uploadTime.Stop();
-        entries[mesh] = new Entry { Gpu = gpu, Version = mesh.Version, LastUsed = frame };
+        copies.UploadTime.Stop();
+        copies.Add(mesh, gpu, mesh.Version);
         return true;
     }
 
     /// <summary>Once per frame: releases what went unused.</summary>
-    public void EndFrame()
-    {
-        frame++;
-        stale.Clear();
-        foreach (var (mesh, e) in entries)
-            if (frame - e.LastUsed > IdleFrames) stale.Add(mesh);
-        foreach (var mesh in stale)
-        {
-            Raylib.UnloadMesh(entries[mesh].Gpu);
-            entries.Remove(mesh);
-        }
-    }
+    public void EndFrame() => copies.EndFrame();
 
     /// <summary>
     /// Small meshes keep their index list; a mesh past the 16-bit index range is drawn as a plain triangle
@@ -116,9 +92,5 @@ internal sealed class MeshCache : IDisposable
         return gpu;
     }
 
-    public void Dispose()
-    {
-        foreach (var e in entries.Values) Raylib.UnloadMesh(e.Gpu);
-        entries.Clear();
-    }
+    public void Dispose() => copies.Dispose();
 }

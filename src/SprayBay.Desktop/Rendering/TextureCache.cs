@@ -15,22 +15,11 @@ internal sealed class TextureCache : IDisposable
 {
     public const int IdleFrames = 300;
 
-    private sealed class Entry
-    {
-        public RTexture Gpu;
-        public int Version;
-        public long LastUsed;
-    }
-
-    private readonly Dictionary<PTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PTexture> stale = [];
+    private readonly GpuCopies<PTexture, RTexture> copies = new(IdleFrames, Raylib.UnloadTexture);
     private Color32[] staging = [];
-    private long frame;
-
-    private readonly System.Diagnostics.Stopwatch uploadTime = new();
 
     /// <summary>Milliseconds spent sending texels to the GPU this frame (the benchmark's upload share).</summary>
-    public double UploadMs => uploadTime.Elapsed.TotalMilliseconds;
+    public double UploadMs => copies.UploadMs;
 
     /// <summary>
     /// Brings the GPU copy up to date and marks it used this frame. Called for every texture of the frame
@@ -38,28 +27,26 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     public RTexture Sync(PTexture texture)
     {
-        if (!entries.TryGetValue(texture, out var e))
+        if (!copies.TryUse(texture, out var e))
         {
-            uploadTime.Start();
-            e = new Entry { Gpu = Create(texture), Version = texture.Version };
+            copies.UploadTime.Start();
+            e = copies.Add(texture, Create(texture), texture.Version);
             texture.TakeDirtyRect();
-            entries[texture] = e;
-            uploadTime.Stop();
+            copies.UploadTime.Stop();
         }
         else if (e.Version != texture.Version)
         {
-            uploadTime.Start();
+            copies.UploadTime.Start();
             var rect = UploadRect(texture.TakeDirtyRect(), texture.Width, texture.Height);
             Upload(e.Gpu, texture, rect);
             e.Version = texture.Version;
-            uploadTime.Stop();
+            copies.UploadTime.Stop();
         }
-        e.LastUsed = frame;
         return e.Gpu;
     }
 
     /// <summary>The GPU copy made by <see cref="Sync"/> this frame (no upload happens here).</summary>
-    public RTexture Get(PTexture texture) => entries.TryGetValue(texture, out var e) ? e.Gpu : Sync(texture);
+    public RTexture Get(PTexture texture) => copies.TryGet(texture, out var e) ? e.Gpu : Sync(texture);
 
     /// <summary>
     /// The rectangle to send: the dirty one, or the whole texture when the version moved on without one
@@ -82,20 +69,9 @@ internal sealed class TextureCache : IDisposable
             pixels.Slice((rect.Y + row) * width + rect.X, rect.Width).CopyTo(into.Slice(row * rect.Width, rect.Width));
     }
 
-    public void BeginFrame() => uploadTime.Reset();
+    public void BeginFrame() => copies.BeginFrame();
 
-    public void EndFrame()
-    {
-        frame++;
-        stale.Clear();
-        foreach (var (t, e) in entries)
-            if (frame - e.LastUsed > IdleFrames) stale.Add(t);
-        foreach (var t in stale)
-        {
-            Raylib.UnloadTexture(entries[t].Gpu);
-            entries.Remove(t);
-        }
-    }
+    public void EndFrame() => copies.EndFrame();
 
     private static unsafe RTexture Create(PTexture texture)
     {
@@ -130,9 +106,5 @@ internal sealed class TextureCache : IDisposable
         fixed (Color32* p = staging) Raylib.UpdateTextureRec(gpu, area, p);
     }
 
-    public void Dispose()
-    {
-        foreach (var e in entries.Values) Raylib.UnloadTexture(e.Gpu);
-        entries.Clear();
-    }
+    public void Dispose() => copies.Dispose();
 }
