@@ -1,0 +1,61 @@
+using SprayBay.Desktop.Hosting;
+using SprayBay.Desktop.Options;
+using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Scene;
+
+namespace SprayBay.Desktop.Tests.Window;
+
+/// <summary>
+/// The autoplay game stepped here without a window, frame for frame as the executable steps it under
+/// <c>--autoplay --screenshot FILE --frames N</c>: the same scene, the same bot, the same fixed 60 Hz step,
+/// progress starting from nothing. It finds the frame at which something is on screen, so that the
+/// executable can be asked for exactly that frame.
+/// </summary>
+public sealed class AutoplayTimeline : IDisposable
+{
+    private readonly TestWorld world = new();
+    private readonly Scene scene;
+    private readonly IPointerBot bot;
+    private readonly int width;
+    private readonly int height;
+
+    public AutoplayTimeline(int width = LaunchOptions.DefaultWidth, int height = LaunchOptions.DefaultHeight)
+    {
+        this.width = width;
+        this.height = height;
+        var options = new LaunchOptions { Autoplay = true, Width = width, Height = height };
+        var setup = Program.CreateSetup();
+        scene = setup.BuildScene(options);
+        scene.ScreenWidth = width;
+        scene.ScreenHeight = height;
+        bot = setup.CreateAutoplay!(scene, options);
+    }
+
+    public Scene Scene => scene;
+
+    /// <summary>Frames run so far: the value of <c>--frames</c> that ends the executable's run at the same point.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>
+    /// Runs frames until <paramref name="look"/>, asked in the render slot of each frame (where the executable
+    /// draws the picture it saves), has something to say; returns the frame's number and what it said.
+    /// </summary>
+    public (int Frame, T Seen) RunUntil<T>(Func<Scene, T?> look, int maxFrames, string what) where T : class
+    {
+        T? seen = null;
+        for (var i = 0; i < maxFrames && !bot.Finished; i++)
+        {
+            // As the host does: the window's size, then the bot's pointer, then the step with its drawing.
+            scene.ScreenWidth = width;
+            scene.ScreenHeight = height;
+            var (held, position) = bot.NextFrame(scene);
+            scene.Pointer.Feed(held, position);
+            scene.Step(GameHost.FixedStep, () => seen ??= look(scene));
+            Frames++;
+            if (seen is not null) return (Frames, seen);
+        }
+        throw new Xunit.Sdk.XunitException($"the autoplay never showed {what} within {Frames} frames");
+    }
+
+    public void Dispose() => world.Dispose();
+}
