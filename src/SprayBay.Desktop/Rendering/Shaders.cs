@@ -97,17 +97,25 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Grows the silhouettes into a ring: a pixel outside every silhouette that has one within
-    /// <c>radius</c> pixels takes that silhouette's colour. The mask is smaller than the screen and read
-    /// smoothly, so one circle of taps finds the edge from anywhere in the ring and its edge comes out soft.
+    /// What every post shader drawn by <see cref="OffscreenPass"/> reads: the offscreen picture, the screen
+    /// size (to find its own texel by screen position), the reach in pixels, and the quad's tint.
     /// </summary>
-    public const string OutlineFragment = """
+    private const string OffscreenInputs = """
         #version 330
         in vec4 tint;
         uniform sampler2D texture0;
         uniform vec2 screenSize;
         uniform float radius;
         out vec4 finalColor;
+        """;
+
+    /// <summary>
+    /// Grows the silhouettes into a ring: a pixel outside every silhouette that has one within
+    /// <c>radius</c> pixels takes that silhouette's colour. The mask is smaller than the screen and read
+    /// smoothly, so one circle of taps finds the edge from anywhere in the ring and its edge comes out soft.
+    /// </summary>
+    public const string OutlineFragment = $$"""
+        {{OffscreenInputs}}
         void main()
         {
             vec2 uv = gl_FragCoord.xy / screenSize;
@@ -128,13 +136,8 @@ internal static class Shaders
     /// Reads the low-resolution picture of the out-of-focus objects with a wide disc of taps, so they show
     /// as a soft, unfocused shape (premultiplied alpha).
     /// </summary>
-    public const string BlurFragment = """
-        #version 330
-        in vec4 tint;
-        uniform sampler2D texture0;
-        uniform vec2 screenSize;
-        uniform float radius;
-        out vec4 finalColor;
+    public const string BlurFragment = $$"""
+        {{OffscreenInputs}}
         const vec2 taps[12] = vec2[](
             vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
             vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
