@@ -6,11 +6,9 @@ using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
 using SprayBay.Game.Tests.Painting;
 using SprayBay.Game.UI;
-using SprayBay.Platform.Audio;
 using SprayBay.Platform.CameraPaths;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Mathematics;
-using SprayBay.Platform.Painting;
 using SprayBay.Platform.Particles;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scene;
@@ -94,7 +92,9 @@ internal sealed class FlowSceneBuilder
             Input = new GameObject("InputController").AddComponent<InputController>();
             Input.rotateSpeed = 2f;
 
-            Spray = BuildSpray();
+            var spray = new TestSprayRig();
+            spray.Sphere.Hardness = 1f;
+            Spray = spray.Spray;
 
             var confetti = new GameObject("Confetti");
             confetti.SetActive(false);
@@ -297,33 +297,6 @@ internal sealed class FlowSceneBuilder
         path.Duration = FlightDuration;
         path.Target = Camera.Transform;
         return path;
-    }
-
-    private static Spray BuildSpray()
-    {
-        var tool = new GameObject("Spray");
-        var sphere = new GameObject("PaintSphere", tool.Transform).AddComponent<PaintSphere>();
-        sphere.Hardness = 1f;
-        var model = new GameObject("SprayModel", tool.Transform);
-        var renderer = model.AddComponent<MeshRenderer>();
-        renderer.SharedMaterials = [new Material(Shader.Lit)];
-        var audio = tool.AddComponent<AudioSource>();
-        audio.Clip = new AudioClip("spray-hiss", 1f);
-        var mistObject = new GameObject("SprayMist");
-        mistObject.SetActive(false);
-        var mist = mistObject.AddComponent<ParticleSystem>();
-
-        var spray = tool.AddComponent<Spray>();
-        spray.paintSphere = sphere;
-        spray.sprayModel = model;
-        spray.acceleration = 5f;
-        spray.rotationVelocity = 10f;
-        spray.sprayEffect = new EffectSpawnInfo { Effect = mist, ShouldCopy = true };
-        spray.sprayModelRenderer = renderer;
-        spray.sprayMaterialIndex = 0;
-        spray.sprayPaintAudio = audio;
-        tool.AddComponent<SprayPaintFeeder>().paintSphere = sphere;
-        return spray;
     }
 
     private sealed class BusCounter : IEventHandler

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SprayBay.Game.Core;
-using SprayBay.Game.Effects;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Audio;
@@ -35,32 +34,13 @@ internal sealed class SprayFixture
         var manager = new GameObject(nameof(LevelManager)).AddComponent<LevelManager>();
         manager.currentLevel = Level;
 
-        var tool = new GameObject("Spray");
-        Sphere = new GameObject("PaintSphere", tool.Transform).AddComponent<PaintSphere>();
-        Model = new GameObject("SprayModel", tool.Transform);
-        Renderer = Model.AddComponent<MeshRenderer>();
+        var rig = new TestSprayRig();
+        (Sphere, Model, Renderer, Audio, Mist, Spray, Feeder) = (rig.Sphere, rig.Model, rig.Renderer, rig.Audio, rig.Mist, rig.Spray, rig.Feeder);
+        // The tinted material is the second, so a tint that lands on the wrong one shows.
         Renderer.SharedMaterials = [new Material(Shader.Lit), new Material(Shader.Lit)];
-        Audio = tool.AddComponent<AudioSource>();
-        Audio.Clip = new AudioClip("spray-hiss", 1f);
-        Audio.Loop = true;
-
-        var mistObject = new GameObject("SprayMist");
-        mistObject.SetActive(false);
-        Mist = mistObject.AddComponent<ParticleSystem>();
-        Mist.Emission.RateOverTime = 60f;
-
-        Spray = tool.AddComponent<Spray>();
-        Spray.paintSphere = Sphere;
-        Spray.sprayModel = Model;
-        Spray.acceleration = 5f;
-        Spray.rotationVelocity = 10f;
-        Spray.sprayEffect = new EffectSpawnInfo { Effect = Mist, ShouldCopy = true };
-        Spray.sprayModelRenderer = Renderer;
         Spray.sprayMaterialIndex = 1;
-        Spray.sprayPaintAudio = Audio;
-
-        Feeder = tool.AddComponent<SprayPaintFeeder>();
-        Feeder.paintSphere = Sphere;
+        Audio.Loop = true;
+        Mist.Emission.RateOverTime = 60f;
 
         Spray.SetPaintInfo(Info());
         Spray.SetDefaultPoint(Camera.ScreenPointToRay(new Vector2(0.8f * world.Scene.ScreenWidth, 0.3f * world.Scene.ScreenHeight)));
