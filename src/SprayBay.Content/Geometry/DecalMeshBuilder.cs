@@ -4,9 +4,9 @@ using SprayBay.Platform.Rendering;
 namespace SprayBay.Content.Geometry;
 
 /// <summary>
-/// Turns a decal part into a flat mesh in the XZ plane facing +Y (picture a → −X, b → +Z, so that seen from
-/// above with +Z up the picture reads the right way round), finely divided so that it can be fitted onto a
-/// curved panel; its texture space is the part's own box, inside a margin.
+/// Turns a decal part into a flat mesh in the XZ plane facing +Y (picture a → +X, b → +Z: looking down on it
+/// with +Z at the top, +X is on the right, so the picture reads the right way round and not mirrored), finely
+/// divided so that it can be fitted onto a curved panel; its texture space is the part's own box, inside a margin.
 /// </summary>
 public static class DecalMeshBuilder
 {
@@ -24,9 +24,11 @@ public static class DecalMeshBuilder
             if (index.TryGetValue(p, out var i)) return i;
             // Texture space is the picture itself: u along a, v along b.
             var uv = new Vector2(Margin + (1 - 2 * Margin) * (p.X - minA) / (maxA - minA), Margin + (1 - 2 * Margin) * (p.Y - minB) / (maxB - minB));
-            return index[p] = b.AddVertex(new Vector3(-p.X, 0, p.Y), uv, Vector3.UnitY);
+            return index[p] = b.AddVertex(new Vector3(p.X, 0, p.Y), uv, Vector3.UnitY);
         }
-        for (var t = 0; t < tris.Count; t += 3) b.AddTriangle(Vertex(tris[t]), Vertex(tris[t + 1]), Vertex(tris[t + 2]));
+        // A face points along the cross product of its edges; with a along +X and b along +Z that points down for
+        // the picture's counter-clockwise triangles, so each is taken the other way round to face up.
+        for (var t = 0; t < tris.Count; t += 3) b.AddTriangle(Vertex(tris[t]), Vertex(tris[t + 2]), Vertex(tris[t + 1]));
         return b.Build(name);
     }
 }
