@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using SprayBay.Platform.Hosting;
@@ -68,7 +69,7 @@ public class StrokeBenchmarks
     [Benchmark(Baseline = true, Description = "stroke, scanning every texel")]
     public float StrokeByScanning()
     {
-        var stroke = new PaintStroke(Vector3.Zero, Vector3.Zero, Radius, 0.5f, NextColor(), -Vector3.UnitY);
+        var stroke = new PaintStroke(Vector3.Zero, Vector3.Zero, Radius, 0.5f, NextColor(), -Axes.Up);
         var counters = new[] { counter };
         var edit = new TextureEdit(texture, counter.IsSyncedWith(texture.Current) ? counters : []);
         var m = texture.Transform.LocalToWorld;
@@ -89,7 +90,7 @@ public class StrokeBenchmarks
     [Benchmark(Description = "stroke, same per-texel code over every texel")]
     public float StrokeScanningWithGridCode()
     {
-        var stroke = new PaintStroke(Vector3.Zero, Vector3.Zero, Radius, 0.5f, NextColor(), -Vector3.UnitY);
+        var stroke = new PaintStroke(Vector3.Zero, Vector3.Zero, Radius, 0.5f, NextColor(), -Axes.Up);
         var edit = new TextureEdit(texture, counter.IsSyncedWith(texture.Current) ? [counter] : []);
         stroke.ExecuteScanningEveryTexel(edit);
         edit.Finish();
@@ -99,7 +100,7 @@ public class StrokeBenchmarks
     [Benchmark(Description = "stroke through the texel grid")]
     public float Stroke()
     {
-        texture.AddCommand(new PaintStroke(Vector3.Zero, Vector3.Zero, Radius, 0.5f, NextColor(), -Vector3.UnitY));
+        texture.AddCommand(new PaintStroke(Vector3.Zero, Vector3.Zero, Radius, 0.5f, NextColor(), -Axes.Up));
         texture.ExecuteCommands(true, true);
         return counter.RatioA;
     }
@@ -108,7 +109,7 @@ public class StrokeBenchmarks
     public int StrokeWithoutCounter()
     {
         counter.Enabled = false;
-        texture.AddCommand(new PaintStroke(Vector3.Zero, Vector3.Zero, Radius, 0.5f, NextColor(), -Vector3.UnitY));
+        texture.AddCommand(new PaintStroke(Vector3.Zero, Vector3.Zero, Radius, 0.5f, NextColor(), -Axes.Up));
         texture.ExecuteCommands(true, true);
         counter.Enabled = true;
         return texture.Current.Version;

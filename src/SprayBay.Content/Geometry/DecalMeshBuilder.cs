@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Platform.Rendering;
 
@@ -24,7 +25,7 @@ public static class DecalMeshBuilder
             if (index.TryGetValue(p, out var i)) return i;
             // Texture space is the picture itself: u along a, v along b.
             var uv = new Vector2(Margin + (1 - 2 * Margin) * (p.X - minA) / (maxA - minA), Margin + (1 - 2 * Margin) * (p.Y - minB) / (maxB - minB));
-            return index[p] = b.AddVertex(new Vector3(p.X, 0, p.Y), uv, Vector3.UnitY);
+            return index[p] = b.AddVertex(new Vector3(p.X, 0, p.Y), uv, Axes.Up);
         }
         // A face points along the cross product of its edges; with a along +X and b along +Z that points down for
         // the picture's counter-clockwise triangles, so each is taken the other way round to face up.

@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Platform.Rendering;
 
@@ -14,12 +15,12 @@ public static class Primitives
         // Each face: outward normal, and two in-plane axes u, v with cross(u, v) = normal.
         (Vector3 n, Vector3 u, Vector3 v)[] faces =
         [
-            (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
-            (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-            (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
-            (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-            (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
-            (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+            (Vector3.UnitX, -Vector3.UnitZ, Axes.Up),
+            (-Vector3.UnitX, Vector3.UnitZ, Axes.Up),
+            (Axes.Up, Vector3.UnitX, -Vector3.UnitZ),
+            (-Axes.Up, Vector3.UnitX, Vector3.UnitZ),
+            (Vector3.UnitZ, Vector3.UnitX, Axes.Up),
+            (-Vector3.UnitZ, -Vector3.UnitX, Axes.Up),
         ];
         foreach (var (n, u, v) in faces)
         {
@@ -40,10 +41,10 @@ public static class Primitives
     {
         var b = new MeshBuilder();
         float hx = sizeX / 2, hz = sizeZ / 2;
-        var i0 = b.AddVertex(new Vector3(-hx, 0, -hz), new Vector2(0, 0), Vector3.UnitY);
-        var i1 = b.AddVertex(new Vector3(-hx, 0, hz), new Vector2(0, tiles), Vector3.UnitY);
-        var i2 = b.AddVertex(new Vector3(hx, 0, hz), new Vector2(tiles, tiles), Vector3.UnitY);
-        var i3 = b.AddVertex(new Vector3(hx, 0, -hz), new Vector2(tiles, 0), Vector3.UnitY);
+        var i0 = b.AddVertex(new Vector3(-hx, 0, -hz), new Vector2(0, 0), Axes.Up);
+        var i1 = b.AddVertex(new Vector3(-hx, 0, hz), new Vector2(0, tiles), Axes.Up);
+        var i2 = b.AddVertex(new Vector3(hx, 0, hz), new Vector2(tiles, tiles), Axes.Up);
+        var i3 = b.AddVertex(new Vector3(hx, 0, -hz), new Vector2(tiles, 0), Axes.Up);
         b.AddQuad(i0, i1, i2, i3);
         return b;
     }
@@ -69,8 +70,8 @@ public static class Primitives
         for (var i = 0; i < segments; i++) b.AddQuad(bottom[i], bottom[i + 1], top[i + 1], top[i]);
         if (caps)
         {
-            if (topRadius > 0) AddCap(b, new Vector3(0, height, 0), topRadius, Vector3.UnitY, segments);
-            if (bottomRadius > 0) AddCap(b, Vector3.Zero, bottomRadius, -Vector3.UnitY, segments);
+            if (topRadius > 0) AddCap(b, new Vector3(0, height, 0), topRadius, Axes.Up, segments);
+            if (bottomRadius > 0) AddCap(b, Vector3.Zero, bottomRadius, -Axes.Up, segments);
         }
         return b;
     }

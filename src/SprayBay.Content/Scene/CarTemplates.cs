@@ -95,7 +95,7 @@ public static class CarTemplates
             var wheel = new GameObject("Wheel" + names[i], go.Transform);
             wheel.Transform.LocalPosition = centre;
             // The rim faces +X; on the left side the wheel turns it outward.
-            if (centre.X < 0) wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            if (centre.X < 0) wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI);
             SceneParts.Solid("Tyre", wheel.Transform, tyre, rubber, Vector3.Zero);
             parts.Add(PaintableParts.Create("Rim" + names[i], wheel.Transform, rim, rimPaint, SceneLayers.Car, SmallTexture,
                 fitsOntoSurface: false, position: new Vector3(p.WheelWidth * 0.3f, 0, 0)));
@@ -121,7 +121,7 @@ public static class CarTemplates
     private static PaintSpawnPoint DecalSpawnPoint(LevelDesign design, CarBody body, DecalSpot decal, Transform parent, ColoringTarget target)
     {
         var (point, normal) = body.Panel(decal.Panel).SurfaceAt(decal.Along, decal.Across);
-        var hint = decal.AlongCar ? Vector3.UnitZ : Vector3.UnitY;
+        var hint = decal.AlongCar ? Vector3.UnitZ : Axes.Up;
         var up = hint - normal * Vector3.Dot(hint, normal);
         if (up.LengthSquared() < 1e-4f) up = Vector3.UnitZ - normal * Vector3.Dot(Vector3.UnitZ, normal);
         up = Vector3.Normalize(up);

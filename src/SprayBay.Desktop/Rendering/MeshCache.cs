@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using Raylib_cs;
 using PMesh = SprayBay.Platform.Rendering.Mesh;
@@ -71,7 +72,7 @@ internal sealed class MeshCache : IDisposable
         {
             verts.CopyTo(pos);
             if (normals.Length == verts.Length) normals.CopyTo(nor);
-            else nor.Fill(Vector3.UnitY);
+            else nor.Fill(Axes.Up);
             if (uvs.Length == verts.Length) uvs.CopyTo(tex);
             else tex.Clear();
             gpu.AllocIndices();
@@ -84,7 +85,7 @@ internal sealed class MeshCache : IDisposable
             {
                 var v = tris[i];
                 pos[i] = verts[v];
-                nor[i] = normals.Length == verts.Length ? normals[v] : Vector3.UnitY;
+                nor[i] = normals.Length == verts.Length ? normals[v] : Axes.Up;
                 tex[i] = uvs.Length == verts.Length ? uvs[v] : Vector2.Zero;
             }
         }

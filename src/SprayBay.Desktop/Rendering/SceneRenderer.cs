@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using Raylib_cs;
 using SprayBay.Platform.Particles;
@@ -80,7 +81,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         // 3D mode flushes the batch, turns the depth test on and saves the 2D projection for the UI; its own
         // camera is a placeholder, replaced at once by the scene camera's matrices (FrameView.Apply).
-        Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 45, Projection = CameraProjection.Perspective, Target = Vector3.UnitZ });
+        Raylib.BeginMode3D(new Camera3D { Up = Axes.Up, FovY = 45, Projection = CameraProjection.Perspective, Target = Vector3.UnitZ });
         drawer.BeginCamera(camera);
 
         var hasOutline = outline.RenderMask(outlined, camera, drawer, view, out var omin, out var omax, out var oscale);

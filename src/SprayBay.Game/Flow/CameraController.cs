@@ -75,7 +75,7 @@ public class CameraController : Behaviour
         var target = pointBeforeMove.TargetTransform;
         var wanted = target is null || target.IsDestroyed
             ? Transform.Rotation
-            : Rotations.LookRotation(target.Position - Transform.Position, Vector3.UnitY);
+            : Rotations.LookRotation(target.Position - Transform.Position, Axes.Up);
         Transform.Rotation = Rotations.Slerp(Transform.Rotation, wanted, Platform.Timing.Time.DeltaTime * rotationVelocity);
         // While the position still travels the turn goes on, even if the rotation matched already.
         if (positionTweener is { IsActive: true }) return;

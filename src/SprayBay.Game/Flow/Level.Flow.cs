@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Game.Core;
 using SprayBay.Game.Effects;
@@ -213,6 +214,6 @@ public sealed partial class Level : IEventHandler
     {
         if (currentLevelState is not (LevelState.ViewCar or LevelState.PaintCar)) return;
         var podium = garageSubLevel.CarPanel;
-        podium.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, magnitude * MathF.PI / 180f);
+        podium.LocalRotation *= Quaternion.CreateFromAxisAngle(Axes.Up, magnitude * MathF.PI / 180f);
     }
 }

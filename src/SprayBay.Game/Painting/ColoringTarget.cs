@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Game.Flow;
 using SprayBay.Platform.Input;
@@ -29,7 +30,7 @@ public class ColoringTarget : Behaviour
                 if (hit.Collider == collider) OnColoringTargetClicked?.Invoke();
         }
         var cameraPosition = LevelManager.Instance.MainCamera.Transform.Position;
-        Transform.LookAt(cameraPosition, Vector3.UnitY);
+        Transform.LookAt(cameraPosition, Axes.Up);
     }
 
     protected override void OnValidate() => collider ??= GetComponent<Collider>()!;

@@ -141,7 +141,7 @@ public sealed class Spray : Behaviour
         var model = sprayModel.Transform;
         var d = hitPosition - model.Position;
         if (Approx.Equal(d, Vector3.Zero)) return;
-        model.Rotation = Rotations.Slerp(model.Rotation, Rotations.LookRotation(d, Vector3.UnitY), Time.DeltaTime * velocity);
+        model.Rotation = Rotations.Slerp(model.Rotation, Rotations.LookRotation(d, Axes.Up), Time.DeltaTime * velocity);
     }
 
     /// <summary>The model's world position becomes <paramref name="position"/> plus the spray offset.</summary>

@@ -87,7 +87,7 @@ public sealed class CameraPath : Behaviour
         var worldPosition = Transform.TransformPoint(position);
         var worldLook = Transform.TransformPoint(lookAt);
         var dir = worldLook - worldPosition;
-        var rotation = dir.LengthSquared() < 1e-12f ? Quaternion.Identity : Rotations.LookRotation(dir, Vector3.UnitY);
+        var rotation = dir.LengthSquared() < 1e-12f ? Quaternion.Identity : Rotations.LookRotation(dir, Axes.Up);
         return (worldPosition, rotation);
     }
 
@@ -126,7 +126,7 @@ public sealed class CameraPath : Behaviour
         var worldLook = Transform.TransformPoint(lookAt);
         target.Position = worldPosition;
         var dir = worldLook - worldPosition;
-        if (dir.LengthSquared() >= 1e-12f) target.Rotation = Rotations.LookRotation(dir, Vector3.UnitY);
+        if (dir.LengthSquared() >= 1e-12f) target.Rotation = Rotations.LookRotation(dir, Axes.Up);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using SprayBay.Platform.Rendering;
@@ -188,7 +189,7 @@ internal sealed class TexelMap
             Vector3 v0 = verts[i0], v1 = verts[i1], v2 = verts[i2];
             var face = Vector3.Cross(v1 - v0, v2 - v0);
             area3 += face.Length() * 0.5;
-            var faceN = face.LengthSquared() > 0 ? Vector3.Normalize(face) : Vector3.UnitY;
+            var faceN = face.LengthSquared() > 0 ? Vector3.Normalize(face) : Axes.Up;
             var invArea = 1f / area2;
             var xMin = Math.Max(0, (int)MathF.Floor(MathF.Min(p0.X, MathF.Min(p1.X, p2.X)) - 0.5f));
             var xMax = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(p0.X, MathF.Max(p1.X, p2.X)) - 0.5f));
@@ -324,7 +325,7 @@ internal sealed class TexelMap
     internal static int EncodeNormal(Vector3 n)
     {
         var l1 = MathF.Abs(n.X) + MathF.Abs(n.Y) + MathF.Abs(n.Z);
-        if (!(l1 > 0f)) return EncodeNormal(Vector3.UnitY);
+        if (!(l1 > 0f)) return EncodeNormal(Axes.Up);
         float x = n.X / l1, y = n.Y / l1;
         if (n.Z < 0f)
         {

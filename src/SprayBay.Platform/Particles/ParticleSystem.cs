@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Platform.Scene;
 
@@ -244,7 +245,7 @@ public sealed class ParticleSystem : Behaviour
         }
 
         var axis = shape.Direction;
-        var helper = MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+        var helper = MathF.Abs(axis.Y) < 0.99f ? Axes.Up : Vector3.UnitX;
         var b1 = Vector3.Normalize(Vector3.Cross(helper, axis));
         var b2 = Vector3.Cross(axis, b1);
         // Uniform over the spherical cap of the cone's half-angle.

@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Platform.Scene;
 
@@ -149,7 +150,7 @@ public sealed class Mesh : Asset
         for (var i = 0; i < n.Length; i++)
         {
             var len = n[i].Length();
-            n[i] = len > 1e-20f ? n[i] / len : Vector3.UnitY;
+            n[i] = len > 1e-20f ? n[i] / len : Axes.Up;
         }
         normals = n;
         Version++;

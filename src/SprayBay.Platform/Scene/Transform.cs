@@ -93,13 +93,13 @@ public sealed class Transform : Component
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = Rotations.LookRotation(value, Vector3.UnitY);
+        set => Rotation = Rotations.LookRotation(value, Axes.Up);
     }
 
     public Vector3 Up
     {
-        get => Vector3.Transform(Vector3.UnitY, Rotation);
-        set => Rotation = Rotations.FromToRotation(Vector3.UnitY, value) * Rotation;
+        get => Vector3.Transform(Axes.Up, Rotation);
+        set => Rotation = Rotations.FromToRotation(Axes.Up, value) * Rotation;
     }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -116,7 +116,7 @@ public sealed class Transform : Component
     {
         var dir = worldPoint - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        Rotation = Rotations.LookRotation(dir, up ?? Vector3.UnitY);
+        Rotation = Rotations.LookRotation(dir, up ?? Axes.Up);
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)

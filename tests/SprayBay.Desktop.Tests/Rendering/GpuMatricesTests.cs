@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Desktop.Rendering;
 using SprayBay.Platform.Hosting;
@@ -56,7 +57,7 @@ public class GpuMatricesTests
         // A triangle whose cross(v1 - v0, v2 - v0) points at the camera is a front face of the scene's meshes.
         var centre = new Vector3(0.3f, 0.5f, 0f);
         var toCamera = Vector3.Normalize(cam.Transform.Position - centre);
-        var side = Vector3.Normalize(Vector3.Cross(toCamera, Vector3.UnitY));
+        var side = Vector3.Normalize(Vector3.Cross(toCamera, Axes.Up));
         var up = Vector3.Cross(side, toCamera);
         Vector3 a = centre, b = centre + side, c = centre + up;
         if (Vector3.Dot(Vector3.Cross(b - a, c - a), toCamera) < 0) (b, c) = (c, b);

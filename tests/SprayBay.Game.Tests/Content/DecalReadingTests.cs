@@ -46,7 +46,7 @@ public sealed class DecalReadingTests : IDisposable
                 var what = $"{carTemplate} {spot.Name}.{part.Name}";
                 Assert.True(Vector3.Dot(normal, centre - middle) > 0, $"{what} faces into the car");
                 // A viewer a little way out from the decal, looking at it, head toward the sky or the car's front.
-                var head = spot.AlongCar ? car.Transform.Forward : Vector3.UnitY;
+                var head = spot.AlongCar ? car.Transform.Forward : Axes.Up;
                 viewer.Transform.Position = centre + normal * 2f;
                 viewer.Transform.Rotation = Rotations.LookRotation(-normal, head);
                 var at = viewer.WorldToScreenPoint(centre);

@@ -32,7 +32,7 @@ public sealed class CameraControllerTests : IDisposable
 
     private static bool Faces(Transform t, Vector3 point)
     {
-        var wanted = Rotations.LookRotation(point - t.Position, Vector3.UnitY);
+        var wanted = Rotations.LookRotation(point - t.Position, Axes.Up);
         return Approx.Equal(t.Rotation, wanted) || Approx.Equal(t.Rotation, -wanted);
     }
 

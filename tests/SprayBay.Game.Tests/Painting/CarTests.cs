@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
@@ -31,7 +32,7 @@ public sealed class CarTests : IDisposable
     [Fact]
     public void Create_spawns_the_paints_and_switches_body_and_wheels_off()
     {
-        var roof = builder.AddPrintSpawnPoint("Roof", new Vector3(0, 3, 0), -Vector3.UnitY);
+        var roof = builder.AddPrintSpawnPoint("Roof", new Vector3(0, 3, 0), -Axes.Up);
         var car = CreateCar();
 
         Assert.NotNull(car.Spawner.possibleSpawnPoints.Single(p => p.Name == roof.Name).Paint);
@@ -102,7 +103,7 @@ public sealed class CarTests : IDisposable
     [Fact]
     public void A_cloned_car_has_its_own_tasks_over_its_own_spawn_points()
     {
-        var roof = builder.AddPrintSpawnPoint("Roof", new Vector3(0, 3, 0), -Vector3.UnitY);
+        var roof = builder.AddPrintSpawnPoint("Roof", new Vector3(0, 3, 0), -Axes.Up);
         builder.AddTask("Paint the wheels", builder.WheelSpawnPoint);
         builder.AddTask("Roof and wheels", roof, builder.WheelSpawnPoint);
         builder.AddTask("Nothing yet");

@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Hosting;
@@ -122,7 +123,7 @@ public sealed class ColoringPaintTests : IDisposable
         // A paint sphere now reaches only the switched-on part.
         var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
         sphere.Radius = 10f;
-        sphere.PaintAt(new Vector3(2, 0, 0), -Vector3.UnitY);
+        sphere.PaintAt(new Vector3(2, 0, 0), -Axes.Up);
         Assert.True(parts[1].Counter.RatioA > 0f);
         Assert.Equal(0f, parts[0].Counter.RatioA);
         Assert.Equal(0f, parts[2].Counter.RatioA);
@@ -158,8 +159,8 @@ public sealed class ColoringPaintTests : IDisposable
         sphere.Color = SprayBay.Platform.Rendering.Color.Blue;
         for (var z = -0.5f; z <= 0.5f && !paint.IsCompleted; z += 0.1f)
         {
-            sphere.PaintAt(new Vector3(-0.5f, 0.05f, z), -Vector3.UnitY);
-            sphere.PaintAt(new Vector3(0.5f, 0.05f, z), -Vector3.UnitY);
+            sphere.PaintAt(new Vector3(-0.5f, 0.05f, z), -Axes.Up);
+            sphere.PaintAt(new Vector3(0.5f, 0.05f, z), -Axes.Up);
             world.Step();
         }
         Assert.True(paint.IsCompleted);

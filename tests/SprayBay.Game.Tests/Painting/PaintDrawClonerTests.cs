@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Hosting;
@@ -63,7 +64,7 @@ public sealed class PaintDrawClonerTests : IDisposable
         var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
         sphere.Radius = 0.2f;
         sphere.Color = Color.Green;
-        sphere.PaintAt(new Vector3(0.1f, 0, 0.1f), -Vector3.UnitY);
+        sphere.PaintAt(new Vector3(0.1f, 0, 0.1f), -Axes.Up);
         var first = parts[0].Texture.Current.GetPixels32();
         Assert.Contains(new Color32(0, 255, 0, 255), first);
         Assert.Equal(first, parts[1].Texture.Current.GetPixels32());

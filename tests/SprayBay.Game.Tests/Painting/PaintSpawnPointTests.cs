@@ -42,7 +42,7 @@ public sealed class PaintSpawnPointTests : IDisposable
     [Fact]
     public void A_print_spawn_point_marks_the_hit_floats_its_target_above_it_and_fits_its_print_onto_the_surface()
     {
-        var template = builder.AddPrintSpawnPoint("Roof", new Vector3(0.3f, 3, 0.5f), -Vector3.UnitY);
+        var template = builder.AddPrintSpawnPoint("Roof", new Vector3(0.3f, 3, 0.5f), -Axes.Up);
         template.targetHeight = 0.5f;
         template.targetScale = 2f;
         template.scale = 1.5f;
@@ -56,7 +56,7 @@ public sealed class PaintSpawnPointTests : IDisposable
         Assert.Equal("IntersectionPoint", intersection.Name);
         Assert.Same(spawnPoint.Transform, intersection.Parent);
         Assert.True(Approx.Equal(hitPoint, intersection.Position));
-        Assert.True(Along(Vector3.UnitY, intersection.Forward));
+        Assert.True(Along(Axes.Up, intersection.Forward));
 
         Assert.Same(spawnPoint.Transform, spawnPoint.Target.Transform.Parent);
         Assert.True(Approx.Equal(hitPoint + new Vector3(0, 0.5f, 0), spawnPoint.Target.Transform.Position));
@@ -66,7 +66,7 @@ public sealed class PaintSpawnPointTests : IDisposable
         Assert.NotSame(builder.PrintTemplate, print);
         Assert.Same(spawnPoint.Transform, print.Transform.Parent);
         Assert.True(Approx.Equal(hitPoint + new Vector3(0, 0.01f + 0.2f, 0), print.Transform.Position), print.Transform.Position.ToString());
-        Assert.True(Along(Vector3.UnitY, print.Transform.Up));
+        Assert.True(Along(Axes.Up, print.Transform.Up));
         Assert.Equal(new Vector3(1.5f), print.Transform.LocalScale);
         TestCarBuilder.AssertFitted(print, builder.PrintTemplate, 0.2f);
         Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error);
@@ -75,7 +75,7 @@ public sealed class PaintSpawnPointTests : IDisposable
     [Fact]
     public void A_spawn_point_reports_the_completion_of_its_print_and_of_an_existing_paint()
     {
-        var roof = builder.AddPrintSpawnPoint("Roof", new Vector3(0, 3, 0), -Vector3.UnitY);
+        var roof = builder.AddPrintSpawnPoint("Roof", new Vector3(0, 3, 0), -Axes.Up);
         var car = CreateCar();
         var printCompletions = 0;
         var wheelCompletions = 0;
@@ -96,8 +96,8 @@ public sealed class PaintSpawnPointTests : IDisposable
     [Fact]
     public void A_print_that_finds_no_surface_logs_once_spawns_nothing_and_leaves_the_rest_of_the_car_usable()
     {
-        var lost = builder.AddPrintSpawnPoint("Lost", new Vector3(0, 3, 0), Vector3.UnitY);
-        var roof = builder.AddPrintSpawnPoint("Roof", new Vector3(0, 3, 0), -Vector3.UnitY);
+        var lost = builder.AddPrintSpawnPoint("Lost", new Vector3(0, 3, 0), Axes.Up);
+        var roof = builder.AddPrintSpawnPoint("Roof", new Vector3(0, 3, 0), -Axes.Up);
         builder.AddTask("Paint the roof", lost, roof);
 
         var car = CreateCar();
@@ -207,7 +207,7 @@ public sealed class PaintSpawnPointTests : IDisposable
     [Fact]
     public void Targets_and_prints_show_by_level_state_and_a_click_in_the_same_state_notifies_nobody()
     {
-        var roof = builder.AddPrintSpawnPoint("Roof", new Vector3(0, 3, 0), -Vector3.UnitY);
+        var roof = builder.AddPrintSpawnPoint("Roof", new Vector3(0, 3, 0), -Axes.Up);
         var car = CreateCar();
         var spawnPoint = Clone(car, roof);
         var print = spawnPoint.Paint!;

@@ -93,7 +93,7 @@ public sealed class CameraPathTests : IDisposable
         ];
         var (mid, midRotation) = path.Evaluate(0.5f);
         Assert.True((mid - new Vector3(4, 0, 3)).Length() < 0.02f, $"middle {mid}");
-        Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, midRotation), Vector3.UnitY) > 0.999f);
+        Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, midRotation), Axes.Up) > 0.999f);
 
         var (end, _) = path.Evaluate(1f);
         Assert.True((end - new Vector3(8, 0, 0)).Length() < 1e-4f);

@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Painting;
@@ -32,7 +33,7 @@ public sealed class PaintStrokeTests : IDisposable
     {
         var part = new PaintFixture(TestMeshes.Plane(6), 64, new Vector3(1, 0.5f, -2), new Vector3(0, yaw, 0), new Vector3(sx, sy, sz));
         var centre = part.Object.Transform.TransformPoint(new Vector3(0.1f, 0, -0.15f));
-        Sphere(radius).PaintAt(centre, -Vector3.UnitY);
+        Sphere(radius).PaintAt(centre, -Axes.Up);
 
         var expected = part.Surface().Where(p => Vector3.DistanceSquared(p.Value.World, centre) < radius * radius).Select(p => p.Key).ToHashSet();
         Assert.NotEmpty(expected);
@@ -50,8 +51,8 @@ public sealed class PaintStrokeTests : IDisposable
         var t = part.Object.Transform;
         Vector3 a = t.TransformPoint(new Vector3(-0.3f, 0, -0.2f)), b = t.TransformPoint(new Vector3(0.35f, 0, 0.25f));
         var sphere = Sphere(radius);
-        sphere.PaintAt(a, -Vector3.UnitY);
-        sphere.PaintAt(b, -Vector3.UnitY);
+        sphere.PaintAt(a, -Axes.Up);
+        sphere.PaintAt(b, -Axes.Up);
 
         var expected = part.Surface().Where(p => DistanceToSegment(p.Value.World, a, b) < radius).Select(p => p.Key).ToHashSet();
         // Texels within a hair of the edge may fall either way in single precision.
@@ -74,7 +75,7 @@ public sealed class PaintStrokeTests : IDisposable
     {
         var part = new PaintFixture(TestMeshes.Plane(4), 64);
         var sphere = Sphere(0.3f, hardness: 0.5f);
-        sphere.PaintAt(Vector3.Zero, -Vector3.UnitY);
+        sphere.PaintAt(Vector3.Zero, -Axes.Up);
         var px = part.Texture.Current.GetPixels32();
         foreach (var (texel, (p, _)) in part.Surface())
         {
@@ -99,14 +100,14 @@ public sealed class PaintStrokeTests : IDisposable
         int Nearest(Vector3 p) => map.MinBy(kv => Vector3.Distance(kv.Value.World, p)).Key;
         var sphere = Sphere(0.05f);
 
-        sphere.PaintAt(new Vector3(-0.4f, 0, 0), -Vector3.UnitY);
-        sphere.PaintAt(new Vector3(0.4f, 0, 0), -Vector3.UnitY);
+        sphere.PaintAt(new Vector3(-0.4f, 0, 0), -Axes.Up);
+        sphere.PaintAt(new Vector3(0.4f, 0, 0), -Axes.Up);
         Assert.Contains(Nearest(Vector3.Zero), part.Painted());
 
         sphere.EndStroke();
-        sphere.PaintAt(new Vector3(-0.4f, 0, 0.3f), -Vector3.UnitY);
+        sphere.PaintAt(new Vector3(-0.4f, 0, 0.3f), -Axes.Up);
         sphere.EndStroke();
-        sphere.PaintAt(new Vector3(0.4f, 0, 0.3f), -Vector3.UnitY);
+        sphere.PaintAt(new Vector3(0.4f, 0, 0.3f), -Axes.Up);
         Assert.DoesNotContain(Nearest(new Vector3(0, 0, 0.3f)), part.Painted());
     }
 
@@ -121,7 +122,7 @@ public sealed class PaintStrokeTests : IDisposable
         c.Object.SetActive(false);
         var versions = new[] { a, b, c }.Select(p => p.Texture.Current.Version).ToArray();
 
-        Sphere(0.3f).PaintAt(Vector3.Zero, -Vector3.UnitY);
+        Sphere(0.3f).PaintAt(Vector3.Zero, -Axes.Up);
         a.Texture.AddCommand(new PaintStroke(Vector3.Zero, Vector3.Zero, 1f, 1f, Color.Red, Vector3.Zero));
         world.Step();
 
@@ -130,7 +131,7 @@ public sealed class PaintStrokeTests : IDisposable
         Assert.Empty(a.Texture.PendingCommands);
 
         a.Paintable.Enabled = true;
-        Sphere(0.3f).PaintAt(Vector3.Zero, -Vector3.UnitY);
+        Sphere(0.3f).PaintAt(Vector3.Zero, -Axes.Up);
         Assert.NotEmpty(a.Painted());
         Assert.Empty(b.Painted());
     }
@@ -141,7 +142,7 @@ public sealed class PaintStrokeTests : IDisposable
         var left = new PaintFixture(TestMeshes.Plane(4), 32, new Vector3(-0.5f, 0, 0), name: "Left");
         var right = new PaintFixture(TestMeshes.Plane(4), 32, new Vector3(0.5f, 0, 0), name: "Right");
         var far = new PaintFixture(TestMeshes.Plane(4), 32, new Vector3(3f, 0, 0), name: "Far");
-        Sphere(0.2f).PaintAt(Vector3.Zero, -Vector3.UnitY);
+        Sphere(0.2f).PaintAt(Vector3.Zero, -Axes.Up);
         Assert.NotEmpty(left.Painted());
         Assert.NotEmpty(right.Painted());
         Assert.Empty(far.Painted());
@@ -157,7 +158,7 @@ public sealed class PaintStrokeTests : IDisposable
             [0, 1, 2, 0, 2, 3, 4, 6, 5, 4, 7, 6],
             [new(0, 0), new(0, 1), new(0.45f, 1), new(0.45f, 0), new(0.55f, 0), new(0.55f, 1), new(1, 1), new(1, 0)]);
         var part = new PaintFixture(mesh, 64);
-        Sphere(0.2f).PaintAt(new Vector3(0, 0.001f, 0), -Vector3.UnitY);
+        Sphere(0.2f).PaintAt(new Vector3(0, 0.001f, 0), -Axes.Up);
         var painted = part.Painted();
         Assert.NotEmpty(painted);
         Assert.All(painted, t => Assert.True(t % 64 < 32, $"texel {t} of the bottom face was painted"));
@@ -169,10 +170,10 @@ public sealed class PaintStrokeTests : IDisposable
         var part = new PaintFixture(TestMeshes.Plane(4), 32);
         var sphere = Sphere(0.2f);
         part.Mesh.Vertices = [.. part.Mesh.Vertices.Select(v => v + new Vector3(0, 1, 0))];
-        sphere.PaintAt(Vector3.Zero, -Vector3.UnitY);
+        sphere.PaintAt(Vector3.Zero, -Axes.Up);
         Assert.Empty(part.Painted());
         sphere.EndStroke();
-        sphere.PaintAt(Vector3.UnitY, -Vector3.UnitY);
+        sphere.PaintAt(Axes.Up, -Axes.Up);
         Assert.NotEmpty(part.Painted());
     }
 
@@ -183,7 +184,7 @@ public sealed class PaintStrokeTests : IDisposable
         var map = part.Map;
         Assert.Equal(map.CoveredCount, part.Counter.Total);
         var before = part.Counter.SolidA;
-        Sphere(2f).PaintAt(new Vector3(0, 0.5f, 0), -Vector3.UnitY);
+        Sphere(2f).PaintAt(new Vector3(0, 0.5f, 0), -Axes.Up);
         var px = part.Texture.Current.GetPixels32();
         for (var g = 0; g < map.GutterDestination.Length; g++)
             Assert.Equal(px[map.GutterSource[g]], px[map.GutterDestination[g]]);
@@ -198,7 +199,7 @@ public sealed class PaintStrokeTests : IDisposable
         var a = new PaintFixture(TestMeshes.Plane(4), 32, name: "A");
         var b = new PaintFixture(TestMeshes.Plane(4), 32, new Vector3(5, 0, 0), new Vector3(0, 90, 0), name: "B");
         var stroke = PaintStroke.InWorld(a.Object.Transform, new Vector3(0.2f, 0, 0.1f), new Vector3(0.2f, 0, 0.1f), 0.15f, 1f,
-            Color.Blue, -Vector3.UnitY);
+            Color.Blue, -Axes.Up);
         a.Texture.AddCommand(stroke);
         a.Texture.ExecuteCommands(true, true);
         b.Texture.AddCommand(stroke);

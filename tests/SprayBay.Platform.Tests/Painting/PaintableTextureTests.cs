@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Painting;
@@ -151,7 +152,7 @@ public sealed class PaintableTextureTests : IDisposable
             sphere.Color = new Color(rng.NextSingle() < 0.5f ? 1f : 0.3f, rng.NextSingle(), 1f, rng.NextSingle() < 0.8f ? 1f : 0.5f);
             var p = new Vector3(rng.NextSingle() - 0.5f, 0.5f, rng.NextSingle() - 0.5f);
             if (rng.NextSingle() < 0.3f) sphere.EndStroke();
-            sphere.PaintAt(p, -Vector3.UnitY);
+            sphere.PaintAt(p, -Axes.Up);
             AssertCountMatches();
         }
         Assert.InRange(part.Counter.RatioA, 0.01f, 0.99f);

@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using SprayBay.Platform.Hosting;
@@ -99,7 +100,7 @@ public sealed class TexelMapTests : IDisposable
     {
         var mesh = TestMeshes.Plane(2);
         var before = TexelMap.For(mesh, 16, 16).Records.Max(r => r.Position.Y);
-        mesh.Vertices = [.. mesh.Vertices.Select(v => v + Vector3.UnitY)];
+        mesh.Vertices = [.. mesh.Vertices.Select(v => v + Axes.Up)];
         var after = TexelMap.For(mesh, 16, 16).Records.Max(r => r.Position.Y);
         Assert.Equal(before + 1f, after, 4);
     }

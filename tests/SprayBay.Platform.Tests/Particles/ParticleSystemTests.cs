@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Particles;
@@ -217,7 +218,7 @@ public sealed class ParticleSystemTests : IDisposable
             p.Shape.Radius = 0f;
             p.Emission.Bursts.Add(new ParticleBurst(0f, 50));
         });
-        ps.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // forward = +X
+        ps.Transform.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI / 2); // forward = +X
         ps.Play();
         world.Step();
         var born = ps.Particles.ToArray();

@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Physics;
@@ -112,7 +113,7 @@ public sealed class RaycastTests : IDisposable
     {
         MeshObject(TestMeshes.Plane(2), new Vector3(0, 0, 0));
         MeshObject(TestMeshes.Plane(2), new Vector3(0, -1, 0));
-        Assert.True(PhysicsApi.Raycast(new Ray(new Vector3(0.1f, 0f, 0.1f), -Vector3.UnitY), out var hit));
+        Assert.True(PhysicsApi.Raycast(new Ray(new Vector3(0.1f, 0f, 0.1f), -Axes.Up), out var hit));
         Assert.Equal(1f, hit.Distance, 4);
     }
 

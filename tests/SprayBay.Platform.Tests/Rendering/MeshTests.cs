@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Rendering;
@@ -46,7 +47,7 @@ public sealed class MeshTests : IDisposable
     public void Normals_follow_the_front_of_the_triangles_and_bounds_hold_every_vertex()
     {
         var plane = TestMeshes.Plane(3, 2f);
-        foreach (var n in plane.Normals) Assert.True(Vector3.Distance(n, Vector3.UnitY) < 1e-5f);
+        foreach (var n in plane.Normals) Assert.True(Vector3.Distance(n, Axes.Up) < 1e-5f);
         var quad = TestMeshes.Quad();
         foreach (var n in quad.Normals) Assert.True(Vector3.Distance(n, -Vector3.UnitZ) < 1e-5f);
         Assert.Equal(new Vector3(-1, 0, -1), plane.Bounds.Min);

@@ -1,3 +1,4 @@
+using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Platform.Rendering;
 
@@ -47,12 +48,12 @@ internal static class TestMeshes
         // Each face: outward normal and two in-plane axes that lay out its texture cell.
         (Vector3 n, Vector3 r, Vector3 u)[] faces =
         [
-            (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-            (-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
-            (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-            (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
-            (Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
-            (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+            (Vector3.UnitX, Vector3.UnitZ, Axes.Up),
+            (-Vector3.UnitX, -Vector3.UnitZ, Axes.Up),
+            (Axes.Up, Vector3.UnitX, Vector3.UnitZ),
+            (-Axes.Up, Vector3.UnitX, -Vector3.UnitZ),
+            (Vector3.UnitZ, -Vector3.UnitX, Axes.Up),
+            (-Vector3.UnitZ, Vector3.UnitX, Axes.Up),
         ];
         var verts = new List<Vector3>();
         var uvs = new List<Vector2>();
