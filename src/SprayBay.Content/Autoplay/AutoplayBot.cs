@@ -12,8 +12,9 @@ namespace SprayBay.Content.Autoplay;
 /// <summary>
 /// Plays the game through the pointer alone, as a player with a mouse would: Play, through the order
 /// dialog, each target in turn, spraying every part until it completes (choosing decal parts with the part
-/// switcher), back, Done, through the thanks. It looks at the scene to see what is shown and where things
-/// stand on the screen, and never calls into the game to paint, click or complete anything.
+/// switcher, each in the colour its switcher icon shows), back, Done, through the thanks. It looks at the
+/// scene to see what is shown and where things stand on the screen, and never calls into the game to paint,
+/// click or complete anything.
 /// </summary>
 /// <remarks>
 /// The host calls <see cref="NextFrame"/> before every frame and feeds the answer to the scene's pointer.
@@ -186,7 +187,7 @@ public sealed class AutoplayBot
         foreach (var f in Until(() => !look.Manager!.MainCamera.IsMoving || look.State != point.switchLevelState, $"the camera at {point.Name}", 240)) yield return f;
         // The part switcher picks the first part a tenth of a second after the paint opens.
         foreach (var f in Idle(12)) yield return f;
-        foreach (var f in BrushToLargest()) yield return f;
+        foreach (var f in BrushToEnd(largest: true)) yield return f;
 
         var canTurn = point.switchLevelState == LevelState.PaintCar;
         var rounds = 0;
@@ -197,7 +198,13 @@ public sealed class AutoplayBot
             {
                 if (part.IsCompleted) continue;
                 if (paint.IsPrint)
+                {
                     foreach (var f in FocusPart(part)) yield return f;
+                    foreach (var f in ChooseColour(part)) yield return f;
+                    // A finished part beside this one takes paint again a moment after it completes: a fine brush keeps off it.
+                    if (paint.PaintEntities.Any(p => p != part && p.IsCompleted))
+                        foreach (var f in BrushToEnd(largest: false)) yield return f;
+                }
                 foreach (var f in PaintPart(part, canTurn)) yield return f;
             }
             foreach (var f in Idle(3)) yield return f;
@@ -252,17 +259,17 @@ public sealed class AutoplayBot
         yield return new PointerFrame(false, spot);
     }
 
-    /// <summary>Slides the brush size to its largest: a press on the slider near its right end, dragged past it.</summary>
-    private IEnumerable<PointerFrame> BrushToLargest()
+    /// <summary>Slides the brush size to its largest or its finest: a press on the slider near that end, dragged past it.</summary>
+    private IEnumerable<PointerFrame> BrushToEnd(bool largest)
     {
         if (look.Screen<GameScreen>() is not { } screen) yield break;
         var slider = screen.brushUiController.brushSizeSlider;
-        if (slider.Value >= 0.99f || !slider.GameObject.ActiveInHierarchy) yield break;
+        if ((largest ? slider.Value >= 0.99f : slider.Value <= 0.01f) || !slider.GameObject.ActiveInHierarchy) yield break;
         var rect = slider.GetComponent<SprayBay.Platform.UI.RectTransform>()!.ScreenRect;
-        var from = new Vector2(rect.X + rect.Width * 0.92f, rect.Center.Y);
+        var from = new Vector2(rect.X + rect.Width * (largest ? 0.92f : 0.08f), rect.Center.Y);
         // The press must land on the slider (its track, fill or handle), not on something drawn over it.
         if (look.ReachesScene(from)) yield break;
-        var end = new Vector2(rect.XMax + 30, rect.Center.Y);
+        var end = new Vector2(largest ? rect.XMax + 30 : rect.X - 30, rect.Center.Y);
         yield return new PointerFrame(true, from);
         for (var i = 1; i <= 4; i++) yield return new PointerFrame(true, Vector2.Lerp(from, end, i / 4f));
         yield return new PointerFrame(false, end);
@@ -278,6 +285,56 @@ public sealed class AutoplayBot
         foreach (var f in Until(() => Button() is { } b && look.Clickable(b.button) is not null, $"the switcher button of {part.Name}")) yield return f;
         foreach (var f in Click(look.Clickable(Button()!.button)!.Value)) yield return f;
         foreach (var f in Until(() => part.IsAwailableForPrint, $"{part.Name} to be offered")) yield return f;
+    }
+
+    /// <summary>
+    /// Picks the swatch the part's switcher icon shows it in, unless the brush preview already shows that
+    /// colour: slides the swatches up, presses the one wanted and slides them down again.
+    /// </summary>
+    private IEnumerable<PointerFrame> ChooseColour(ColoringPaintEntity part)
+    {
+        if (look.Screen<GameScreen>() is not { } screen) yield break;
+        var brush = screen.brushUiController;
+        var icon = screen.areaUiController.AvailableAreaEntities
+            .FirstOrDefault(b => b.CurrentPaintEntity == part && b.GameObject.ActiveInHierarchy)?.image.Sprite?.Texture;
+        var swatches = brush.CreatedColoringColors.Where(c => c.GameObject.ActiveInHierarchy).ToList();
+        if (icon is null || swatches.Count == 0) yield break;
+        var index = SwatchPicker.Wanted(icon, [.. swatches.Select(c => c.colorImage.Color)]);
+        if (index < 0) yield break;
+        var swatch = swatches[index];
+        bool Chosen() => brush.brushSizeSlider.TargetGraphic is { } preview && preview.Color.ToColor32() == swatch.colorImage.Color.ToColor32();
+        if (Chosen()) yield break;
+
+        var strip = brush.colorsPanelRoot;
+        if (!brush.IsColorsShowed)
+        {
+            foreach (var f in Until(() => look.Clickable(brush.showColorsButton) is not null, "the colours button")) yield return f;
+            foreach (var f in Click(look.Clickable(brush.showColorsButton)!.Value)) yield return f;
+            foreach (var f in Until(Settled(strip), "the swatches to slide up")) yield return f;
+        }
+        foreach (var f in Until(() => look.Clickable(swatch.switchColorButton) is not null, "the swatch wanted")) yield return f;
+        foreach (var f in Click(look.Clickable(swatch.switchColorButton)!.Value)) yield return f;
+        foreach (var f in Until(Chosen, "the colour to be chosen")) yield return f;
+        // Slide the swatches away again: they would cover part of the car.
+        if (brush.IsColorsShowed && look.Clickable(brush.showColorsButton) is { } hide)
+        {
+            foreach (var f in Click(hide)) yield return f;
+            foreach (var f in Until(Settled(strip), "the swatches to slide down")) yield return f;
+        }
+    }
+
+    /// <summary>True once a widget has stood still on the screen for two frames running (asked once a frame).</summary>
+    private static Func<bool> Settled(SprayBay.Platform.UI.RectTransform widget)
+    {
+        SprayBay.Platform.UI.Rect? before = null;
+        var still = 0;
+        return () =>
+        {
+            var now = widget.ScreenRect;
+            still = before == now ? still + 1 : 0;
+            before = now;
+            return still >= 2;
+        };
     }
 
     /// <summary>Sprays over what the part still lacks until it completes, turning the car when the rest is out of sight.</summary>
