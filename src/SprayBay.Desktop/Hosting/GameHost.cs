@@ -88,7 +88,9 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
             using var renderer = new SceneRenderer();
             using var audio = new AudioPlayer();
             var scene = building.GetAwaiter().GetResult();
-            scene.Clock.RealTimeSource = () => sinceStart.Elapsed.TotalSeconds;
+            // On a fixed step (screenshots, benchmarks) real time is the stepped time too, so that every run
+            // draws the same frames; otherwise real-time waits follow the wall clock.
+            if (!UsesFixedStep(options)) scene.Clock.RealTimeSource = () => sinceStart.Elapsed.TotalSeconds;
             var bot = CreateBot(scene);
             return Loop(scene, renderer, audio, bot);
         }
@@ -114,7 +116,7 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
         Action render = Render;
         // A screenshot shows the game after a known amount of game time, and every benchmark run draws the
         // same frames, however fast the machine draws.
-        var fixedStep = options.Screenshot is not null || options.BenchFrames is not null;
+        var fixedStep = UsesFixedStep(options);
 
         for (var n = 0; limit is null || n < limit; n++)
         {
@@ -213,4 +215,6 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
         using var p = Process.GetCurrentProcess();
         output.WriteLine($"bench: peak memory {p.PeakWorkingSet64 / (1024.0 * 1024.0):0} MB");
     }
+
+    private static bool UsesFixedStep(LaunchOptions options) => options.Screenshot is not null || options.BenchFrames is not null;
 }
