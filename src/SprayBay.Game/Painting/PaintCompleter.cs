@@ -80,6 +80,9 @@ public sealed class PaintCompleter : TextureMonitor
         paintableTexture.Enabled = false;
         DelayManager.Instance.ExecuteInTime(0.5f, () =>
         {
+            // A part its owner stopped offering meanwhile (the part switcher moved on to the next part) stays
+            // off: switching it on would let the next part's colour spray over this finished one.
+            if (GetComponent<ColoringPaintEntity>() is { IsAwailableForPrint: false }) return;
             if (main is not null) main.Enabled = true;
             paintableTexture.Enabled = true;
         });

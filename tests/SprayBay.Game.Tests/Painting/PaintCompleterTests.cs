@@ -174,6 +174,7 @@ public sealed class PaintCompleterTests : IDisposable
     public void After_a_fill_the_part_takes_no_paint_for_half_a_second()
     {
         var part = Part();
+        part.Entity.SwitchActivity(true);
         PaintableTexture other;
         using (world.Scene.SuspendLifecycle())
         {
@@ -194,6 +195,24 @@ public sealed class PaintCompleterTests : IDisposable
         world.Driver.Wait(0.1);
         Assert.True(part.Paintable.Enabled);
         Assert.True(part.Texture.Enabled);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_half_second_switch_off_ends_on_only_for_a_part_still_offered(bool offeredAfterwards, bool onAfterwards)
+    {
+        var part = Part();
+        part.Entity.SwitchActivity(true);
+        world.Step();
+        part.PaintTexels(50);
+        part.PaintTexels(95);
+        Assert.True(part.Completer.IsCompleted);
+        // Meanwhile the part switcher moves on to another part (or keeps this one).
+        part.Entity.SwitchActivity(offeredAfterwards);
+        world.Driver.Wait(0.55);
+        Assert.Equal(onAfterwards, part.Paintable.Enabled);
+        Assert.Equal(onAfterwards, part.Texture.Enabled);
     }
 
     [Fact]
