@@ -26,7 +26,7 @@ public sealed class DisplayFixture : IDisposable
         }
         for (var n = 80; n < 120; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (InUse(n)) continue;
             xvfb = Process.Start(new ProcessStartInfo(server, [$":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp"])
             {
                 RedirectStandardOutput = true,
@@ -67,5 +67,47 @@ public sealed class DisplayFixture : IDisposable
         if (!xvfb.HasExited) xvfb.Kill();
         xvfb.WaitForExit(5000);
         xvfb.Dispose();
+        // A killed server leaves its lock and socket behind; clear them so later runs find the number free.
+        if (Display is { } d && int.TryParse(d.TrimStart(':'), out var n)) RemoveStale(n);
+    }
+
+    /// <summary>A display number is taken while a live server holds its lock; a dead server's files are cleared.</summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        if (int.TryParse(SafeRead(lockFile).Trim(), out var pid) && IsAlive(pid)) return true;
+        RemoveStale(n);
+        return File.Exists(lockFile) || File.Exists($"/tmp/.X11-unix/X{n}");
+    }
+
+    private static bool IsAlive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static string SafeRead(string path)
+    {
+        try { return File.ReadAllText(path); }
+        catch (IOException) { return ""; }
+        catch (UnauthorizedAccessException) { return ""; }
+    }
+
+    private static void RemoveStale(int n)
+    {
+        foreach (var f in new[] { $"/tmp/.X{n}-lock", $"/tmp/.X11-unix/X{n}" })
+        {
+            try { File.Delete(f); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 }
