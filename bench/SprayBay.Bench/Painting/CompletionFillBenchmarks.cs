@@ -28,19 +28,7 @@ public class CompletionFillBenchmarks
     {
         world = new TestWorld();
         var mesh = BenchMeshes.Plane(64);
-        using (world.Scene.SuspendLifecycle())
-        {
-            var part = new GameObject("Panel");
-            part.AddComponent<MeshFilter>().Mesh = mesh;
-            part.AddComponent<MeshRenderer>().SharedMaterials = [new Material(Shader.Paintable)];
-            part.AddComponent<Paintable>();
-            texture = part.AddComponent<PaintableTexture>();
-            texture.Width = 1024;
-            texture.Height = 1024;
-            counter = part.AddComponent<ChannelCounter>();
-            counter.PaintableTexture = texture;
-            counter.Mask = mesh;
-        }
+        (texture, counter) = BenchMeshes.PaintedPanel(world, mesh, 1024);
         var px = texture.Current.GetPixels32();
         var rng = new Random(5);
         var painted = new Color32(200, 30, 30, 255);

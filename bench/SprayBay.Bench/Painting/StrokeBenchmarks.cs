@@ -35,19 +35,7 @@ public class StrokeBenchmarks
     {
         world = new TestWorld();
         var mesh = BenchMeshes.Plane(64);
-        using (world.Scene.SuspendLifecycle())
-        {
-            var part = new GameObject("Panel");
-            part.AddComponent<MeshFilter>().Mesh = mesh;
-            part.AddComponent<MeshRenderer>().SharedMaterials = [new Material(Shader.Paintable)];
-            part.AddComponent<Paintable>();
-            texture = part.AddComponent<PaintableTexture>();
-            texture.Width = 1024;
-            texture.Height = 1024;
-            counter = part.AddComponent<ChannelCounter>();
-            counter.PaintableTexture = texture;
-            counter.Mask = mesh;
-        }
+        (texture, counter) = BenchMeshes.PaintedPanel(world, mesh, 1024);
         _ = counter.Total;
         var map = TexelMap.For(mesh, 1024, 1024);
         surface = new Vector3[1024 * 1024];
