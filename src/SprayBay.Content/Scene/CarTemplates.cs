@@ -102,7 +102,9 @@ public static class CarTemplates
         }
         wheels.paintEntities = [.. parts];
         // One rim cannot be seen from where the others are: a stroke on any rim lands on all four.
-        go.AddComponent<StrokeMirror>().paintables = [.. parts.Select(x => x.Paintable!)];
+        var mirror = go.AddComponent<PaintDrawCloner>();
+        mirror.paintables = [.. parts.Select(x => x.Paintable!)];
+        mirror.notifyMonitors = true;
         return wheels;
     }
 

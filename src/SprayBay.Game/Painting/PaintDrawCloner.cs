@@ -8,6 +8,12 @@ public sealed class PaintDrawCloner : Behaviour
 {
     [EditorField] internal Paintable[] paintables = [];
 
+    /// <summary>
+    /// Copies run silently by default. A group whose members complete on their own (the four rims, of which
+    /// the player sees only one side) tells the copies' monitors, so a mirrored part counts its paint too.
+    /// </summary>
+    [EditorField] internal bool notifyMonitors;
+
     protected override void OnEnable()
     {
         foreach (var texture in GroupTextures()) texture.OnAddCommand += PaintableTextureOnOnAddCommand;
@@ -25,7 +31,7 @@ public sealed class PaintDrawCloner : Behaviour
             if (texture == source) continue;
             // Events off: the copy raises nothing, so nothing is mirrored twice or in a loop.
             texture.AddCommand(command, false);
-            texture.ExecuteCommands(false, false);
+            texture.ExecuteCommands(notifyMonitors, false);
         }
     }
 
@@ -34,7 +40,7 @@ public sealed class PaintDrawCloner : Behaviour
     {
         foreach (var paintable in paintables)
         {
-            if (paintable is null) continue;
+            if (paintable is null || paintable.IsDestroyed) continue;
             foreach (var texture in paintable.PaintableTextures) yield return texture;
         }
     }

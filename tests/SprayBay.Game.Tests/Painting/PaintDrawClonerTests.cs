@@ -71,6 +71,23 @@ public sealed class PaintDrawClonerTests : IDisposable
         Assert.Equal(first, parts[2].Texture.Current.GetPixels32());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Copies_tell_the_monitors_of_the_other_parts_only_when_asked(bool notifyMonitors)
+    {
+        var (parts, cloner, _) = Group(2, 0, 1);
+        cloner.notifyMonitors = notifyMonitors;
+        world.Step();
+        var started = 0;
+        parts[1].Completer.OnStartPaint += () => started++;
+        var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
+        sphere.Radius = 0.2f;
+        sphere.Color = Color.Green;
+        sphere.PaintAt(new Vector3(0.1f, 0, 0.1f), -Axes.Up);
+        Assert.Equal(notifyMonitors ? 1 : 0, started);
+    }
+
     [Fact]
     public void A_paintable_listed_twice_mirrors_twice_and_receives_twice()
     {
