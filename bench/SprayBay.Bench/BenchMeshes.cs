@@ -2,7 +2,7 @@ using System.Numerics;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Bench;
 

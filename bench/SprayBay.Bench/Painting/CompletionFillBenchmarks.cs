@@ -3,7 +3,7 @@ using SprayBay.Game.Painting;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Bench.Painting;
 

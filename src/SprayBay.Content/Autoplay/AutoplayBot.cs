@@ -4,8 +4,8 @@ using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Painting;
-using SprayBay.Platform.Physics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Collision;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Content.Autoplay;
 
@@ -55,7 +55,7 @@ public sealed class AutoplayBot
     public List<double> LevelSeconds { get; } = [];
 
     /// <summary>The pointer for the coming frame.</summary>
-    public PointerFrame NextFrame(SprayBay.Platform.Scene.Scene scene)
+    public PointerFrame NextFrame(Scene scene)
     {
         look ??= new SceneLookup(scene);
         if (Finished) return last with { Held = false };

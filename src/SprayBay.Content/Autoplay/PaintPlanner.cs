@@ -1,9 +1,9 @@
 using System.Numerics;
 using SprayBay.Game.Core;
 using SprayBay.Game.Painting;
-using SprayBay.Platform.Physics;
+using SprayBay.Platform.Collision;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Content.Autoplay;
 

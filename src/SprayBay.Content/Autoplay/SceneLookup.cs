@@ -2,7 +2,7 @@ using System.Numerics;
 using SprayBay.Game.Flow;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
 namespace SprayBay.Content.Autoplay;
@@ -11,9 +11,9 @@ namespace SprayBay.Content.Autoplay;
 /// What the autoplay may look at: which objects are shown and where they stand on the screen. Nothing
 /// here changes the game; lookups never create objects.
 /// </summary>
-internal sealed class SceneLookup(SprayBay.Platform.Scene.Scene scene)
+internal sealed class SceneLookup(Scene scene)
 {
-    public SprayBay.Platform.Scene.Scene Scene { get; } = scene;
+    public Scene Scene { get; } = scene;
 
     public Vector2 ScreenSize => new(Scene.ScreenWidth, Scene.ScreenHeight);
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SprayBay.Platform.Animation;
 using SprayBay.Platform.Mathematics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Content.Customers;
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SprayBay.Platform.Audio;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Audio;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SprayBay.Content.Autoplay;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Hosting;
 

@@ -4,6 +4,7 @@ using Raylib_cs;
 using SprayBay.Desktop.Audio;
 using SprayBay.Desktop.Options;
 using SprayBay.Desktop.Rendering;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Hosting;
 

@@ -1,4 +1,5 @@
 using SprayBay.Desktop.Options;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Hosting;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Hosting;
 

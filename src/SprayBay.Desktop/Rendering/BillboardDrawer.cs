@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using SprayBay.Platform.Particles;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using RImage = Raylib_cs.Image;
 using RTexture = Raylib_cs.Texture2D;
 

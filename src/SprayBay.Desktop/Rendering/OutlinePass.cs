@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 using Color = SprayBay.Platform.Rendering.Color;
 

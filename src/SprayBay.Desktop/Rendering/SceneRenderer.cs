@@ -3,7 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using SprayBay.Platform.Particles;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using PCamera = SprayBay.Platform.Rendering.Camera;
 using PMaterial = SprayBay.Platform.Rendering.Material;
 using PShader = SprayBay.Platform.Rendering.Shader;

@@ -5,6 +5,7 @@ using Color = SprayBay.Platform.Rendering.Color;
 using Image = SprayBay.Platform.UI.Image;
 using RColor = Raylib_cs.Color;
 using RTexture = Raylib_cs.Texture2D;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Rendering;
 

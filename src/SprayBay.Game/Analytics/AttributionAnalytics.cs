@@ -1,6 +1,6 @@
 using SprayBay.Game.Core;
 using SprayBay.Platform.Logging;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Services;
 
 namespace SprayBay.Game.Analytics;

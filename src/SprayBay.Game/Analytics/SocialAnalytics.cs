@@ -1,5 +1,5 @@
 using SprayBay.Platform.Logging;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Services;
 
 namespace SprayBay.Game.Analytics;

@@ -1,4 +1,4 @@
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
 namespace SprayBay.Game.Core;

@@ -1,5 +1,5 @@
 using SprayBay.Platform.Logging;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Core;
 

@@ -1,7 +1,7 @@
 using SprayBay.Game.Core;
 using SprayBay.Platform.Logging;
 using SprayBay.Platform.Particles;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Effects;
 

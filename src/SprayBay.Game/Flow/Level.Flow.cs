@@ -5,7 +5,7 @@ using SprayBay.Game.Effects;
 using SprayBay.Game.Painting;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Flow;
 

@@ -1,5 +1,5 @@
 using SprayBay.Game.Painting;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Flow;
 

@@ -1,7 +1,7 @@
 using SprayBay.Game.Core;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.CameraPaths;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Flow;
 

@@ -1,6 +1,6 @@
 using SprayBay.Game.Core;
 using SprayBay.Game.Painting;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Settings;
 
 namespace SprayBay.Game.Flow;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Mathematics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Tweening;
 
 namespace SprayBay.Game.Flow;

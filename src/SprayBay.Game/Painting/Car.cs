@@ -1,6 +1,6 @@
 using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Painting;
 

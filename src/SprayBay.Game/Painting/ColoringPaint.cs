@@ -1,6 +1,6 @@
 using SprayBay.Platform.Logging;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Painting;
 

@@ -1,10 +1,10 @@
 using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Game.Flow;
-using SprayBay.Platform.Input;
-using SprayBay.Platform.Physics;
+using SprayBay.Platform.InputDevices;
+using SprayBay.Platform.Collision;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Painting;
 

@@ -1,8 +1,8 @@
 using SprayBay.Game.Core;
-using SprayBay.Platform.Physics;
+using SprayBay.Platform.Collision;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
-using PointerInput = SprayBay.Platform.Input.Input;
+using SprayBay.Platform.Scenes;
+using SprayBay.Platform.InputDevices;
 
 namespace SprayBay.Game.Painting;
 
@@ -72,11 +72,11 @@ public sealed class InputController : Behaviour, IEventHandler
     {
         if (isSwiping)
         {
-            if (!PointerInput.GetPointerHeld()) return;
+            if (!Input.GetPointerHeld()) return;
             var camera = Camera.Main;
             // Without a main camera there is no touch ray to paint along.
             if (camera is null) return;
-            var ray = camera.ScreenPointToRay(PointerInput.PointerPosition);
+            var ray = camera.ScreenPointToRay(Input.PointerPosition);
             var mask = LayerUtills.GetLayerMask([LayerNames.Car, LayerNames.Paint]);
             if (Physics.Raycast(ray, out var hit, MaxRayDistance, mask))
             {
@@ -98,7 +98,7 @@ public sealed class InputController : Behaviour, IEventHandler
             }
             Swiping();
         }
-        else if (PointerInput.GetPointerUp())
+        else if (Input.GetPointerUp())
         {
             if (isDrawing) DelayManager.Instance.ExecuteInEndOnFrame(() => OnPaintingEnd?.Invoke());
             isDrawing = false;
@@ -107,7 +107,7 @@ public sealed class InputController : Behaviour, IEventHandler
 
     private void Swiping()
     {
-        var x = PointerInput.PointerPosition.X;
+        var x = Input.PointerPosition.X;
         OnSwiping?.Invoke(rotateSpeed * ((x - screenHalfWidth) / screenHalfWidth));
     }
 }

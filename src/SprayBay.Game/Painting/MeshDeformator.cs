@@ -1,8 +1,7 @@
 using SprayBay.Game.Core;
-using SprayBay.Platform.Physics;
+using SprayBay.Platform.Collision;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
-using PhysicsApi = SprayBay.Platform.Physics.Physics;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Painting;
 
@@ -32,7 +31,7 @@ public sealed class MeshDeformator : Behaviour
         for (var i = 0; i < vertices.Length; i++)
         {
             var world = t.TransformPoint(vertices[i]);
-            if (PhysicsApi.Raycast(new Ray(world, -up), out var hit, float.PositiveInfinity, Layers.DefaultRaycastMask))
+            if (Physics.Raycast(new Ray(world, -up), out var hit, float.PositiveInfinity, Layers.DefaultRaycastMask))
                 vertices[i] = t.InverseTransformPoint(hit.Point + up * offset);
         }
         if (meshCollider is not null)

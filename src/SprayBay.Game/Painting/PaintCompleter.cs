@@ -2,7 +2,7 @@ using SprayBay.Game.Core;
 using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Painting;
 

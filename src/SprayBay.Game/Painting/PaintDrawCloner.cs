@@ -1,5 +1,5 @@
 using SprayBay.Platform.Painting;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Painting;
 

@@ -5,9 +5,9 @@ using SprayBay.Game.Flow;
 using SprayBay.Platform.Audio;
 using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Painting;
-using SprayBay.Platform.Physics;
+using SprayBay.Platform.Collision;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Timing;
 
 namespace SprayBay.Game.Painting;

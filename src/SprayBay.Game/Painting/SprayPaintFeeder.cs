@@ -1,7 +1,7 @@
 using SprayBay.Game.Flow;
 using SprayBay.Platform.Painting;
-using SprayBay.Platform.Physics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Collision;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Painting;
 

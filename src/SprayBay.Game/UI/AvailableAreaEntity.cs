@@ -1,6 +1,6 @@
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
 namespace SprayBay.Game.UI;

@@ -1,6 +1,6 @@
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.UI;
 

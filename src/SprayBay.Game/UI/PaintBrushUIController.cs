@@ -1,6 +1,6 @@
 using System.Numerics;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Tweening;
 using SprayBay.Platform.UI;
 

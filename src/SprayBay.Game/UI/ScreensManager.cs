@@ -1,6 +1,6 @@
 using SprayBay.Game.Core;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.UI;
 

@@ -1,4 +1,4 @@
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Animation;
 
@@ -12,7 +12,7 @@ public sealed class AnimatorSystem : ISceneService, IFrameSystem
     /// <summary>The animators being stepped.</summary>
     public int Count => animators.Count;
 
-    public void Attach(Scene.Scene scene) => scene.AddSystem(FramePhase.Animation, this);
+    public void Attach(Scene scene) => scene.AddSystem(FramePhase.Animation, this);
 
     internal void Add(Animator animator)
     {
@@ -23,7 +23,7 @@ public sealed class AnimatorSystem : ISceneService, IFrameSystem
 
     internal void Remove(Animator animator) => changed |= animators.Remove(animator);
 
-    public void Tick(Scene.Scene scene)
+    public void Tick(Scene scene)
     {
         // A clip may enable or disable other animators; this frame steps those that were enabled when it began.
         if (changed)

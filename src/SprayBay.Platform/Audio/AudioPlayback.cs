@@ -1,4 +1,4 @@
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Audio;
 
@@ -13,7 +13,7 @@ public sealed class AudioPlayback : ISceneService, IFrameSystem
     /// <summary>The sources playing now, in the order they started.</summary>
     public IReadOnlyList<AudioSource> Playing => playing;
 
-    public void Attach(Scene.Scene scene) => scene.AddSystem(FramePhase.PreRender, this);
+    public void Attach(Scene scene) => scene.AddSystem(FramePhase.PreRender, this);
 
     internal void Add(AudioSource source)
     {
@@ -22,7 +22,7 @@ public sealed class AudioPlayback : ISceneService, IFrameSystem
 
     internal void Remove(AudioSource source) => playing.Remove(source);
 
-    public void Tick(Scene.Scene scene)
+    public void Tick(Scene scene)
     {
         if (playing.Count == 0) return;
         var dt = scene.Clock.UnscaledDeltaTime;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using SprayBay.Platform.Mathematics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.CameraPaths;
 

@@ -1,4 +1,4 @@
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.CameraPaths;
 
@@ -11,7 +11,7 @@ public sealed class CameraPathRunner : ISceneService, IFrameSystem
     public int PlayingCount => playing.Count(p => p.IsPlaying);
 
     /// <inheritdoc />
-    public void Attach(Scene.Scene scene) => scene.AddSystem(FramePhase.Animation, this);
+    public void Attach(Scene scene) => scene.AddSystem(FramePhase.Animation, this);
 
     internal void Add(CameraPath path)
     {
@@ -19,7 +19,7 @@ public sealed class CameraPathRunner : ISceneService, IFrameSystem
     }
 
     /// <inheritdoc />
-    public void Tick(Scene.Scene scene)
+    public void Tick(Scene scene)
     {
         // A completion may start another path (or the same one again): work on a snapshot, so a path started
         // from a completion takes its first step in the next frame.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Hosting;
 
@@ -6,12 +7,12 @@ namespace SprayBay.Platform.Hosting;
 /// Steps a scene frame by frame on a fixed step and plays pointer actions, so that a test (or the autoplay)
 /// reads like the player's actions: <c>Press</c>, <c>Drag</c>, <c>Release</c>, <c>Step</c>, <c>Until</c>.
 /// </summary>
-public sealed class SceneDriver(Scene.Scene scene, double step = 1.0 / 60.0)
+public sealed class SceneDriver(Scene scene, double step = 1.0 / 60.0)
 {
     private bool held;
     private Vector2 position;
 
-    public Scene.Scene Scene { get; } = scene;
+    public Scene Scene { get; } = scene;
 
     public double StepSeconds { get; set; } = step;
 

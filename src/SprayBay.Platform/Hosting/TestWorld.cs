@@ -1,5 +1,5 @@
 using SprayBay.Platform.Logging;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Hosting;
 
@@ -14,11 +14,11 @@ public sealed class TestWorld : IDisposable
         Logging.Log.ClearSinks();
         Log = new MemoryLogSink();
         Logging.Log.AddSink(Log);
-        Scene = new Scene.Scene { RethrowExceptions = true };
+        Scene = new Scene { RethrowExceptions = true };
         Driver = new SceneDriver(Scene, step);
     }
 
-    public Scene.Scene Scene { get; }
+    public Scene Scene { get; }
 
     public SceneDriver Driver { get; }
 

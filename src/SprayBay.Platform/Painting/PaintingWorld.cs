@@ -1,4 +1,4 @@
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Painting;
 
@@ -12,14 +12,14 @@ internal sealed class PaintingWorld : ISceneService, IFrameSystem
 
     public List<Paintable> Paintables { get; } = [];
 
-    public void Attach(Scene.Scene scene) => scene.AddSystem(FramePhase.PreRender, this);
+    public void Attach(Scene scene) => scene.AddSystem(FramePhase.PreRender, this);
 
     public void MarkPending(PaintableTexture texture)
     {
         if (!pending.Contains(texture)) pending.Add(texture);
     }
 
-    public void Tick(Scene.Scene scene)
+    public void Tick(Scene scene)
     {
         if (pending.Count == 0) return;
         var batch = pending.ToArray();

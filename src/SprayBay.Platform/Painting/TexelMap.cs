@@ -2,7 +2,7 @@ using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Painting;
 

@@ -1,4 +1,4 @@
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Particles;
 
@@ -29,7 +29,7 @@ public sealed class ParticleSimulation : ISceneService, IFrameSystem
         }
     }
 
-    public void Attach(Scene.Scene scene) => scene.AddSystem(FramePhase.Animation, this);
+    public void Attach(Scene scene) => scene.AddSystem(FramePhase.Animation, this);
 
     /// <summary>Restarts the sequence of automatic seeds (systems without a fixed seed draw theirs from it at each play).</summary>
     public void Reseed(uint seed) => seeds.Reseed(seed);
@@ -43,7 +43,7 @@ public sealed class ParticleSimulation : ISceneService, IFrameSystem
 
     internal void Unregister(ParticleSystem system) => systems.Remove(system);
 
-    public void Tick(Scene.Scene scene)
+    public void Tick(Scene scene)
     {
         if (systems.Count == 0) return;
         var clock = scene.Clock;

@@ -1,6 +1,6 @@
 using SprayBay.Platform.Mathematics;
 using System.Numerics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Particles;
 

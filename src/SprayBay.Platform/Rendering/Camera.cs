@@ -1,6 +1,6 @@
 using System.Numerics;
-using SprayBay.Platform.Physics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Collision;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Rendering;
 
@@ -71,7 +71,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var scene = Scene.Scene.Current;
+            var scene = Scene.Current;
             if (scene is null || !scene.TryGetService<CameraSet>(out var set) || set is null) return null;
             foreach (var c in set.Cameras)
                 if (c.isMain) return c;
@@ -84,7 +84,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var scene = Scene.Scene.Current;
+            var scene = Scene.Current;
             if (scene is null || !scene.TryGetService<CameraSet>(out var set) || set is null) return [];
             return [.. set.Cameras.OrderBy(c => c.depth)];
         }

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using SprayBay.Platform.Logging;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Services;
 

@@ -1,4 +1,4 @@
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Services;
 
@@ -9,9 +9,9 @@ namespace SprayBay.Platform.Services;
 internal sealed class ServicePump : ISceneService, IFrameSystem
 {
     private readonly List<Action> queue = [];
-    private Scene.Scene? scene;
+    private Scene? scene;
 
-    public void Attach(Scene.Scene owner)
+    public void Attach(Scene owner)
     {
         scene = owner;
         owner.AddSystem(FramePhase.Input, this);
@@ -20,11 +20,11 @@ internal sealed class ServicePump : ISceneService, IFrameSystem
     /// <summary>Queues work for the next frame of the current scene.</summary>
     public static void Post(Action work)
     {
-        var current = Scene.Scene.Current ?? throw new InvalidOperationException("The outside services answer through a scene, and none is current.");
+        var current = Scene.Current ?? throw new InvalidOperationException("The outside services answer through a scene, and none is current.");
         current.GetService<ServicePump>().queue.Add(work);
     }
 
-    public void Tick(Scene.Scene owner)
+    public void Tick(Scene owner)
     {
         if (queue.Count == 0) return;
         // Work posted while this batch runs waits for the next frame.

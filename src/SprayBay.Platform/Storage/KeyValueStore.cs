@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using SprayBay.Platform.Logging;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Storage;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Timing;
 
@@ -51,10 +51,10 @@ public sealed class RoutineRunner
     // frame that reaches it, not one frame late.
     private const double WaitTolerance = 1e-6;
 
-    private readonly Scene.Scene scene;
+    private readonly Scene scene;
     private readonly List<Routine> routines = [];
 
-    internal RoutineRunner(Scene.Scene scene) => this.scene = scene;
+    internal RoutineRunner(Scene scene) => this.scene = scene;
 
     public int RunningCount => routines.Count(r => r.IsRunning);
 

@@ -1,9 +1,10 @@
+using SprayBay.Platform.Scenes;
 namespace SprayBay.Platform.Timing;
 
 /// <summary>The current scene's clock, for components.</summary>
 public static class Time
 {
-    private static FrameClock Clock => Scene.Scene.Current?.Clock ?? throw new InvalidOperationException("No scene is current.");
+    private static FrameClock Clock => Scene.Current?.Clock ?? throw new InvalidOperationException("No scene is current.");
 
     public static float DeltaTime => Clock.DeltaTime;
     public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;

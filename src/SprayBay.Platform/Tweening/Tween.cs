@@ -1,5 +1,5 @@
 using System.Numerics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Tweening;
 
@@ -136,7 +136,7 @@ public static class Tween
     public static int ActiveCount => Runner.ActiveCount;
 
     private static TweenRunner Runner =>
-        (Scene.Scene.Current ?? throw new InvalidOperationException("No scene is current.")).GetService<TweenRunner>();
+        (Scene.Current ?? throw new InvalidOperationException("No scene is current.")).GetService<TweenRunner>();
 }
 
 /// <summary>Steps the scene's tweens once per frame.</summary>
@@ -146,7 +146,7 @@ public sealed class TweenRunner : ISceneService, IFrameSystem
 
     public int ActiveCount => tweens.Count(t => t.IsActive);
 
-    public void Attach(Scene.Scene scene) => scene.AddSystem(FramePhase.Animation, this);
+    public void Attach(Scene scene) => scene.AddSystem(FramePhase.Animation, this);
 
     internal Tweener Add(Tweener tweener)
     {
@@ -155,7 +155,7 @@ public sealed class TweenRunner : ISceneService, IFrameSystem
         return tweener;
     }
 
-    public void Tick(Scene.Scene scene)
+    public void Tick(Scene scene)
     {
         var n = tweens.Count;
         for (var i = 0; i < n; i++)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.UI;
 
@@ -98,6 +98,6 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>The scene's active canvases in drawing order (lowest sort order first).</summary>
-    public static IReadOnlyList<Canvas> GetCanvasesInDrawOrder(Scene.Scene scene) =>
+    public static IReadOnlyList<Canvas> GetCanvasesInDrawOrder(Scene scene) =>
         scene.GetService<EventSystem>().CanvasesInDrawOrder;
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.UI;
 
@@ -17,12 +17,12 @@ public sealed class EventSystem : ISceneService, IFrameSystem
     private readonly List<Canvas> canvases = [];
     private readonly List<Graphic> scratch = [];
     private readonly PointerEventData data = new();
-    private Scene.Scene? scene;
+    private Scene? scene;
 
     /// <summary>The object that took the current press, or null.</summary>
     public GameObject? PressedObject { get; private set; }
 
-    public void Attach(Scene.Scene owner)
+    public void Attach(Scene owner)
     {
         scene = owner;
         owner.AddSystem(FramePhase.Input, this);
@@ -66,7 +66,7 @@ public sealed class EventSystem : ISceneService, IFrameSystem
     /// <summary>Whether a screen point lies on a graphic that takes raycasts.</summary>
     public bool IsOverUI(Vector2 screen) => Raycast(screen) is not null;
 
-    public void Tick(Scene.Scene owner)
+    public void Tick(Scene owner)
     {
         var pointer = owner.Pointer;
         if (pointer.Released) Release(pointer.Position);
@@ -74,7 +74,7 @@ public sealed class EventSystem : ISceneService, IFrameSystem
         else if (pointer.Held && PressedObject is not null) Drag(pointer.Position);
     }
 
-    private void Press(Scene.Scene owner, Vector2 position)
+    private void Press(Scene owner, Vector2 position)
     {
         var hit = Raycast(position);
         data.Position = position;

@@ -1,5 +1,5 @@
 using SprayBay.Platform.Mathematics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.UI;
 

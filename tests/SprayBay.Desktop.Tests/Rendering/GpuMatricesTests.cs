@@ -3,7 +3,7 @@ using System.Numerics;
 using SprayBay.Desktop.Rendering;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Tests.Rendering;
 

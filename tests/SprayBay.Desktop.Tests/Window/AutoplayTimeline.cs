@@ -1,7 +1,7 @@
 using SprayBay.Desktop.Hosting;
 using SprayBay.Desktop.Options;
 using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Tests.Window;
 

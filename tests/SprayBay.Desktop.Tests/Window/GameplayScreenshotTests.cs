@@ -4,7 +4,7 @@ using SprayBay.Game.Flow;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 using Xunit.Abstractions;
 using Color = SprayBay.Platform.Rendering.Color;

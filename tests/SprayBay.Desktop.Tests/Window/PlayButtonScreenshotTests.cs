@@ -2,7 +2,7 @@ using System.Numerics;
 using SprayBay.Desktop.Hosting;
 using SprayBay.Desktop.Options;
 using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
 namespace SprayBay.Desktop.Tests.Window;

@@ -1,7 +1,7 @@
 using SprayBay.Game.Analytics;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Logging;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Services;
 
 namespace SprayBay.Game.Tests.Analytics;

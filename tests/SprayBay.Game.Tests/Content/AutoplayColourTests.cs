@@ -1,6 +1,6 @@
 using SprayBay.Content.Autoplay;
 using SprayBay.Content.Levels;
-using SprayBay.Content.Scene;
+using SprayBay.Content.Authoring;
 using SprayBay.Game.Painting;
 using SprayBay.Game.Tests.EndToEnd;
 using SprayBay.Platform.Hosting;

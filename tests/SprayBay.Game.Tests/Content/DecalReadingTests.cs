@@ -1,12 +1,12 @@
 using System.Numerics;
 using SprayBay.Content.Levels;
-using SprayBay.Content.Scene;
+using SprayBay.Content.Authoring;
 using SprayBay.Game.Painting;
 using SprayBay.Game.Tests.Flow;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.Content;
 

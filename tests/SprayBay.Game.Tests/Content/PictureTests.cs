@@ -21,7 +21,7 @@ public sealed class PictureTests : IDisposable
     [Fact]
     public void An_order_picture_shows_each_part_in_its_colour_on_a_clear_background()
     {
-        var picture = Pictures.Decal(DecalShapes.Stripes, [Red, Blue]);
+        var picture = PictureRenderer.Decal(DecalShapes.Stripes, [Red, Blue]);
         var texels = picture.Texture.Width * picture.Texture.Height;
         var red = Count(picture, c => Near(c, Red));
         var blue = Count(picture, c => Near(c, Blue));
@@ -35,8 +35,8 @@ public sealed class PictureTests : IDisposable
     [Fact]
     public void A_part_icon_shows_only_its_own_part_in_colour()
     {
-        var first = Pictures.PartIcon(DecalShapes.Number, 0, Red);
-        var second = Pictures.PartIcon(DecalShapes.Number, 1, Red);
+        var first = PictureRenderer.PartIcon(DecalShapes.Number, 0, Red);
+        var second = PictureRenderer.PartIcon(DecalShapes.Number, 1, Red);
         // The roundel is much larger than the digit inside it.
         Assert.True(Count(first, c => Near(c, Red)) > 3 * Count(second, c => Near(c, Red)));
         Assert.True(Count(second, c => Near(c, Red)) > 0);
@@ -45,7 +45,7 @@ public sealed class PictureTests : IDisposable
     [Fact]
     public void The_car_picture_is_a_lit_car_in_the_ordered_colour()
     {
-        var picture = Pictures.Car(CarBodyBuilder.Build(CarProfiles.Van), Blue);
+        var picture = PictureRenderer.Car(CarBodyBuilder.Build(CarProfiles.Van), Blue);
         var texels = picture.Texture.GetPixels32();
         var bluish = texels.Count(c => c.A == 255 && c.B > c.R + 60 && c.B > c.G + 40);
         Assert.True(bluish > texels.Length / 10, $"{bluish} blue texels");

@@ -1,7 +1,7 @@
 using SprayBay.Game.Core;
 using SprayBay.Game.Core.CustomUpdate;
 using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.Core;
 

@@ -4,7 +4,7 @@ using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Logging;
 using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Particles;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.Effects;
 

@@ -1,7 +1,8 @@
 using SprayBay.Content.Autoplay;
-using SprayBay.Content.Scene;
+using SprayBay.Content.Authoring;
 using SprayBay.Game.Flow;
 using SprayBay.Platform.Storage;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.EndToEnd;
 
@@ -20,7 +21,7 @@ internal sealed class GameRun
         Scene.RethrowExceptions = true;
     }
 
-    public Platform.Scene.Scene Scene { get; }
+    public Scene Scene { get; }
 
     public Level Level => Scene.FindActive(nameof(LevelManager))!.GetComponent<LevelManager>()!.CurrentLevel;
 

@@ -1,4 +1,4 @@
-using SprayBay.Content.Scene;
+using SprayBay.Content.Authoring;
 using SprayBay.Platform.Hosting;
 
 namespace SprayBay.Game.Tests.EndToEnd;

@@ -3,7 +3,7 @@ using SprayBay.Game.Flow;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.Flow;
 

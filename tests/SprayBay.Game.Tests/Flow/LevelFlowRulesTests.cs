@@ -2,7 +2,7 @@ using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Storage;
 
 namespace SprayBay.Game.Tests.Flow;

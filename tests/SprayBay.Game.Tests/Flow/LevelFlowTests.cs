@@ -3,7 +3,7 @@ using SprayBay.Game.Flow;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Mathematics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Storage;
 
 namespace SprayBay.Game.Tests.Flow;

@@ -1,7 +1,7 @@
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Settings;
 
 namespace SprayBay.Game.Tests.Flow;

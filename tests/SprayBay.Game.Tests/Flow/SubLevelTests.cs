@@ -3,7 +3,7 @@ using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Mathematics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.Flow;
 
@@ -88,9 +88,9 @@ public sealed class SubLevelTests : IDisposable
     {
         Reception().ForceSpawnPersonOnWorkArea(customer);
 
-        Assert.All(customer.GetComponentsInChildren<Platform.Scene.Transform>(includeInactive: true),
+        Assert.All(customer.GetComponentsInChildren<Platform.Scenes.Transform>(includeInactive: true),
             t => Assert.Equal(TestLevelScene.FocusLayer, t.GameObject.Layer));
-        Assert.Equal(3, customer.GetComponentsInChildren<Platform.Scene.Transform>(includeInactive: true).Length);
+        Assert.Equal(3, customer.GetComponentsInChildren<Platform.Scenes.Transform>(includeInactive: true).Length);
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public sealed class SubLevelTests : IDisposable
         Assert.Same(garage.personWorkPoint, copy.Transform.Parent);
         Assert.True(Approx.Equal(new Vector3(-4, 0, 20), copy.Transform.Position));
         Assert.Equal("GarageIdle", copy.Animator.animator.CurrentStateName);
-        var parts = copy.GetComponentsInChildren<Platform.Scene.Transform>(includeInactive: true);
+        var parts = copy.GetComponentsInChildren<Platform.Scenes.Transform>(includeInactive: true);
         Assert.Equal(3, parts.Length);
         Assert.All(parts, t => Assert.Equal(TestLevelScene.BlurLayer, t.GameObject.Layer));
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using SprayBay.Game.Flow;
 using SprayBay.Platform.Animation;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.Flow;
 
@@ -36,7 +36,7 @@ internal sealed class TestLevelScene
         CameraController = cameraObject.AddComponent<CameraController>();
         CameraController.cameras = [Camera];
 
-        using (Platform.Scene.Scene.Current!.SuspendLifecycle())
+        using (Scene.Current!.SuspendLifecycle())
         {
             Manager = new GameObject("LevelManager").AddComponent<LevelManager>();
             Manager.currentLevel = Level;

@@ -3,7 +3,7 @@ using System.Numerics;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Painting;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.Painting;
 
@@ -15,7 +15,7 @@ public sealed class ColoringPaintTests : IDisposable
 
     private static (ColoringPaint Paint, PaintedPart[] Parts) Paint(string name, params int[] entityOrder)
     {
-        using (SprayBay.Platform.Scene.Scene.Current!.SuspendLifecycle())
+        using (Scene.Current!.SuspendLifecycle())
         {
             var root = new GameObject(name);
             var parts = Enumerable.Range(0, entityOrder.Max() + 1)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Physics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Collision;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.Painting;
 

@@ -4,7 +4,7 @@ using SprayBay.Game.Painting;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.Painting;
 
@@ -28,7 +28,7 @@ public sealed class PaintDrawClonerTests : IDisposable
         var raised = parts.ToDictionary(p => p.Texture, _ => 0);
         foreach (var p in parts) p.Texture.OnAddCommand += (t, _) => raised[t]++;
         PaintDrawCloner cloner;
-        using (SprayBay.Platform.Scene.Scene.Current!.SuspendLifecycle())
+        using (Scene.Current!.SuspendLifecycle())
         {
             cloner = new GameObject("Cloner").AddComponent<PaintDrawCloner>();
             cloner.paintables = [.. listed.Select(i => parts[i].Paintable)];

@@ -5,7 +5,8 @@ using SprayBay.Game.Tests.Flow;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Logging;
 using SprayBay.Platform.Mathematics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
+using SprayBay.Platform.Collision;
 
 namespace SprayBay.Game.Tests.Painting;
 
@@ -125,7 +126,7 @@ public sealed class PaintSpawnPointTests : IDisposable
         var target = Clone(car, behind).Target;
         var ray = scene.Camera.ScreenPointToRay(new Vector2(scene.Camera.WorldToScreenPoint(target.Transform.Position).X,
             scene.Camera.WorldToScreenPoint(target.Transform.Position).Y));
-        Assert.True(Platform.Physics.Physics.Raycast(ray, out var nearest));
+        Assert.True(Physics.Raycast(ray, out var nearest));
         Assert.NotSame(target.collider, nearest.Collider);
 
         Press(target);

@@ -1,9 +1,9 @@
 using System.Numerics;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Painting;
-using SprayBay.Platform.Physics;
+using SprayBay.Platform.Collision;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.Painting;
 
@@ -17,7 +17,7 @@ internal sealed class PaintedPart
         string shader = Shader.Paintable)
     {
         Mesh = mesh ?? Plane(4);
-        using (SprayBay.Platform.Scene.Scene.Current!.SuspendLifecycle())
+        using (Scene.Current!.SuspendLifecycle())
         {
             Object = new GameObject(name, parent);
             Object.Transform.LocalPosition = position ?? Vector3.Zero;

@@ -6,9 +6,9 @@ using SprayBay.Platform.Audio;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Particles;
-using SprayBay.Platform.Physics;
+using SprayBay.Platform.Collision;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.Painting;
 
@@ -95,7 +95,7 @@ internal sealed class SprayFixture
             [0, 1, 2, 0, 2, 3],
             [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
         // Built before its lifecycle runs: the texture's size is fixed once it is switched on.
-        using (SprayBay.Platform.Scene.Scene.Current!.SuspendLifecycle())
+        using (Scene.Current!.SuspendLifecycle())
         {
             var go = new GameObject("Panel") { Layer = Layers.NameToLayer(LayerNames.Car) };
             go.Transform.Position = new Vector3(0, 0, z);

@@ -4,7 +4,7 @@ using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Painting;
-using SprayBay.Platform.Physics;
+using SprayBay.Platform.Collision;
 using SprayBay.Platform.Rendering;
 
 namespace SprayBay.Game.Tests.Painting;

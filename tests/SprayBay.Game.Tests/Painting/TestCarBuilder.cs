@@ -3,9 +3,9 @@ using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
 using SprayBay.Game.Tests.Flow;
 using SprayBay.Platform.Painting;
-using SprayBay.Platform.Physics;
+using SprayBay.Platform.Collision;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.Painting;
 

@@ -4,7 +4,7 @@ using SprayBay.Platform.Audio;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Particles;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.Painting;
 

@@ -2,7 +2,7 @@ using SprayBay.Game.Flow;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.UI;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
 namespace SprayBay.Game.Tests.UI;

@@ -1,7 +1,7 @@
 using System.Reflection;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.UI;
 
@@ -10,7 +10,7 @@ internal sealed class LevelFixture
 {
     public LevelFixture()
     {
-        using (SprayBay.Platform.Scene.Scene.Current!.SuspendLifecycle())
+        using (Scene.Current!.SuspendLifecycle())
         {
             Level = new GameObject("Level").AddComponent<Level>();
             Manager = new GameObject(nameof(LevelManager)).AddComponent<LevelManager>();

@@ -1,7 +1,7 @@
 using SprayBay.Game.Painting;
 using SprayBay.Game.Tests.Painting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.UI;
 
@@ -10,7 +10,7 @@ internal sealed class PaintFixture
 {
     public PaintFixture(int parts, bool isPrint = true, string name = "Paint", Color[]? colors = null)
     {
-        using (SprayBay.Platform.Scene.Scene.Current!.SuspendLifecycle())
+        using (Scene.Current!.SuspendLifecycle())
         {
             var go = new GameObject(name);
             Parts = Enumerable.Range(0, parts).Select(i => new PaintedPart($"{name}.Part{i}", parent: go.Transform)).ToArray();

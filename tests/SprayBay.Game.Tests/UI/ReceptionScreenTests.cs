@@ -4,7 +4,7 @@ using SprayBay.Game.Flow;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
 namespace SprayBay.Game.Tests.UI;

@@ -1,7 +1,7 @@
 using SprayBay.Game.Core;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
 namespace SprayBay.Game.Tests.UI;

@@ -1,6 +1,6 @@
 using SprayBay.Platform.Audio;
 using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Tests.Audio;
 

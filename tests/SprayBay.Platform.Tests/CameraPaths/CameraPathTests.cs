@@ -2,7 +2,7 @@ using System.Numerics;
 using SprayBay.Platform.CameraPaths;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Mathematics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Tests.CameraPaths;
 

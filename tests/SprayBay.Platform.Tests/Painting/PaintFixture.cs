@@ -1,7 +1,7 @@
 using System.Numerics;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Tests.Painting;
 
@@ -10,7 +10,7 @@ internal sealed class PaintFixture
 {
     public PaintFixture(Mesh mesh, int size = 64, Vector3? position = null, Vector3? euler = null, Vector3? scale = null, string name = "Part")
     {
-        var scene = SprayBay.Platform.Scene.Scene.Current!;
+        var scene = Scene.Current!;
         using (scene.SuspendLifecycle())
         {
             Object = new GameObject(name);

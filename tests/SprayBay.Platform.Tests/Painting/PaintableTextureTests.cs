@@ -3,7 +3,7 @@ using System.Numerics;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Tests.Rendering;
 
 namespace SprayBay.Platform.Tests.Painting;

@@ -3,7 +3,7 @@ using System.Numerics;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Particles;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Tests.Particles;
 

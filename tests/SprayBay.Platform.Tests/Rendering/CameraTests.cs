@@ -1,7 +1,7 @@
 using System.Numerics;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Tests.Rendering;
 

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Logging;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Storage;
 
 namespace SprayBay.Platform.Tests.Storage;

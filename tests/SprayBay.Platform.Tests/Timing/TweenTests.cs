@@ -1,7 +1,7 @@
 using System.Numerics;
 using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Scene;
-using SprayBay.Platform.Tests.Scene;
+using SprayBay.Platform.Scenes;
+using SprayBay.Platform.Tests.Scenes;
 using SprayBay.Platform.Tweening;
 
 namespace SprayBay.Platform.Tests.Timing;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
 namespace SprayBay.Platform.Tests.UI;

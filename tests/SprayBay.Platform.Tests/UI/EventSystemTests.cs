@@ -1,9 +1,9 @@
 using System.Numerics;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
-using PointerInput = SprayBay.Platform.Input.Input;
+using SprayBay.Platform.InputDevices;
 
 namespace SprayBay.Platform.Tests.UI;
 
@@ -30,7 +30,7 @@ public sealed class EventSystemTests : IDisposable
         internal int downs;
         protected override void Update()
         {
-            if (PointerInput.GetPointerDown()) downs++;
+            if (Input.GetPointerDown()) downs++;
         }
     }
 

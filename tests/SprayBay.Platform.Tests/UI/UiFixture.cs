@@ -1,5 +1,5 @@
 using System.Numerics;
-using SprayBay.Platform.Scene;
+using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
 namespace SprayBay.Platform.Tests.UI;

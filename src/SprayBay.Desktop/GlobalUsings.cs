@@ -1,1 +1,0 @@
-global using Scene = SprayBay.Platform.Scene.Scene;
