@@ -27,6 +27,14 @@ internal sealed class SceneLookup(Scene scene)
 
     public T? Screen<T>() where T : ScreenBase => Scene.FindActive(typeof(T).Name)?.GetComponent<T>();
 
+    /// <summary>The camera is moving or on its way into or out of the garage: what the screen shows is about to change.</summary>
+    public bool CameraBusy => Manager is not { } manager
+        || manager.MainCamera.IsMoving || manager.garageCameraPathEntry.IsPlaying || manager.garageCameraPathLeave.IsPlaying;
+
+    /// <summary>Where to press to leave a painting view for the whole car; null while it cannot be pressed.</summary>
+    public Vector2? BackButton() =>
+        Screen<GameScreen>() is { } screen ? Clickable(screen.backToViewCarRoot.GetComponentInChildren<Button>()) : null;
+
     /// <summary>The centre of a widget on the screen, when it is shown and a press there would reach it (not something drawn over it).</summary>
     public Vector2? Clickable(Component? widget)
     {

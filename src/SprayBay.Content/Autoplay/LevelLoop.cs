@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Numerics;
+using SprayBay.Game.Flow;
+using SprayBay.Game.Painting;
+using SprayBay.Game.UI;
+
+namespace SprayBay.Content.Autoplay;
+
+/// <summary>
+/// The levels one after another: Play on the menu, through the order dialog, each spot of the order in turn
+/// (painted by the <see cref="SpotPainter"/>), Done, through the thanks; one line per finished level.
+/// </summary>
+internal sealed class LevelLoop(BotState state, int levels, TextWriter output) : BotRoutines(state)
+{
+    private readonly Stopwatch wall = Stopwatch.StartNew();
+    private readonly SpotPainter painter = new(state);
+    private string lastCar = "";
+
+    public int LevelsPlayed { get; private set; }
+
+    public List<double> LevelSeconds { get; } = [];
+
+    public IEnumerable<Step> Play()
+    {
+        yield return Last;
+        var counted = StatisticsManager.Instance.CompletedLevelsCount;
+        var started = Look.Scene.Clock.Time;
+        var startedWall = wall.Elapsed.TotalSeconds;
+        var stalled = 0;
+        while (LevelsPlayed < levels)
+        {
+            var done = StatisticsManager.Instance.CompletedLevelsCount;
+            if (done > counted)
+            {
+                counted = done;
+                var seconds = Look.Scene.Clock.Time - started;
+                LevelSeconds.Add(seconds);
+                LevelsPlayed++;
+                output.WriteLine($"autoplay: level {LevelsPlayed} ({lastCar}) done in {seconds:0.0} s of game time ({wall.Elapsed.TotalSeconds - startedWall:0.0} s real)");
+                started = Look.Scene.Clock.Time;
+                startedWall = wall.Elapsed.TotalSeconds;
+                continue;
+            }
+            // Frame by frame, to see whether there was anything to do at all.
+            var acted = false;
+            foreach (var f in Step.Frames(Act()))
+            {
+                acted = true;
+                yield return f;
+            }
+            if (acted)
+            {
+                stalled = 0;
+                continue;
+            }
+            if (++stalled > AutoplayBot.PatienceFrames) throw new AutoplayStuckException($"nothing to do in {Look.State} for too long");
+            yield return Resting;
+        }
+        // Let the last level's departure finish before the host stops.
+        yield return Run(Until(() => Look.State == LevelState.PreparingForTakeOrder || Look.State == LevelState.TakeOrder, "the next car"));
+    }
+
+    /// <summary>One step of play chosen by what the screen shows now; nothing when there is nothing to do yet.</summary>
+    private IEnumerable<Step> Act()
+    {
+        if (Look.Screen<MainMenuScreen>() is { } menu && PlayButton(menu) is { } play) return Click(play);
+        var levelState = Look.State;
+        if (Look.Level?.Car is { } car) lastCar = car.Name.Replace("(Clone)", "");
+        switch (levelState)
+        {
+            case LevelState.TakeOrder or LevelState.GiveOrder when NextButton() is { } next:
+                return Click(next).Concat(Idle(4));
+            case LevelState.ViewCar when !Look.CameraBusy:
+                var point = NextSpot();
+                if (point is not null) return painter.PaintSpot(point);
+                return DoneButton() is { } done ? Click(done).Concat(Idle(2)) : [];
+            case LevelState.PaintCar or LevelState.PaintTexture or LevelState.PaintWheel when !Look.CameraBusy:
+                // A painting view the bot did not open (a stray press): go back and choose again.
+                return Look.BackButton() is { } back ? Click(back).Concat(Idle(2)) : [];
+            default:
+                return [];
+        }
+    }
+
+    /// <summary>The next spot of the order that is not finished: the body first, then the wheels, then the decals.</summary>
+    private PaintSpawnPoint? NextSpot() =>
+        Look.Level?.Car?.Spawner.PossibleSpawnPoints.OfType<PaintSpawnPoint>()
+            .Where(p => p.Paint is { IsCompleted: false })
+            .OrderBy(p => p.switchLevelState switch { LevelState.PaintCar => 0, LevelState.PaintWheel => 1, _ => 2 })
+            .FirstOrDefault();
+
+    private Vector2? PlayButton(MainMenuScreen menu) =>
+        SceneLookup.FindDeep(menu.Transform, "PlayButton") is { } button ? Look.Clickable(button) : null;
+
+    private Vector2? DoneButton() => Look.Screen<GameScreen>() is { } screen ? Look.Clickable(screen.tasksController.doneButton) : null;
+
+    private Vector2? NextButton() =>
+        Look.Screen<ReceptionScreen>() is { } screen && screen.dialogElement.GameObject.ActiveInHierarchy ? Look.Clickable(screen.nextTaskButton) : null;
+}
