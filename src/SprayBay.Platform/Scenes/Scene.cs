@@ -6,23 +6,6 @@ using SprayBay.Platform.Timing;
 
 namespace SprayBay.Platform.Scenes;
 
-/// <summary>The moments of a frame at which systems (UI events, tweens, particles, ...) are stepped.</summary>
-public enum FramePhase
-{
-    /// <summary>After the pointer was read, before any component starts or updates.</summary>
-    Input,
-    /// <summary>After routines resumed: tweens, camera paths, animators, particles.</summary>
-    Animation,
-    /// <summary>After late updates, just before the frame is drawn.</summary>
-    PreRender,
-}
-
-/// <summary>Something the scene steps once per frame at its <see cref="FramePhase"/>.</summary>
-public interface IFrameSystem
-{
-    void Tick(Scene scene);
-}
-
 /// <summary>
 /// The scene: its objects, the frame clock, the pointer and the frame driver. Frame order: pointer and UI
 /// events, <c>Start</c> of newly enabled components, <c>Update</c> in creation order, routines, tweens and
@@ -72,13 +55,19 @@ public sealed class Scene
     public bool RethrowExceptions { get; set; }
 
     /// <summary>Where the frame is: which phase runs now.</summary>
-    public FramePhaseState Phase { get; private set; } = FramePhaseState.Idle;
+    public FramePhase Phase { get; private set; } = FramePhase.Idle;
 
     public IReadOnlyList<GameObject> Objects => objects;
 
     public int LiveObjectCount => objects.Count(o => !o.IsDestroyed);
 
-    public void AddSystem(FramePhase phase, IFrameSystem system) => systems[phase].Add(system);
+    /// <summary>Steps <paramref name="system"/> every frame at <paramref name="phase"/>: input, animation or pre-render.</summary>
+    public void AddSystem(FramePhase phase, IFrameSystem system)
+    {
+        if (!systems.TryGetValue(phase, out var list))
+            throw new ArgumentOutOfRangeException(nameof(phase), phase, "Frame systems run at the input, animation or pre-render phase.");
+        list.Add(system);
+    }
 
     /// <summary>A per-scene service (tween runner, physics world, UI event system), created on first use.</summary>
     public T GetService<T>() where T : class, new()
@@ -140,13 +129,13 @@ public sealed class Scene
         Clock.Advance(realDeltaSeconds);
         Pointer.BeginFrame();
 
-        Phase = FramePhaseState.Input;
+        Phase = FramePhase.Input;
         TickSystems(FramePhase.Input);
 
-        Phase = FramePhaseState.Start;
+        Phase = FramePhase.Start;
         RunPendingStarts();
 
-        Phase = FramePhaseState.Update;
+        Phase = FramePhase.Update;
         var n = updaters.Count;
         for (var i = 0; i < n; i++)
         {
@@ -154,30 +143,32 @@ public sealed class Scene
             if (c.Started && c.IsActiveAndEnabled) Invoke(c.CallUpdate, c);
         }
 
-        Phase = FramePhaseState.Routines;
+        Phase = FramePhase.Routines;
         Routines.ResumeFrame();
 
-        Phase = FramePhaseState.Animation;
+        Phase = FramePhase.Animation;
         TickSystems(FramePhase.Animation);
 
-        Phase = FramePhaseState.LateUpdate;
+        Phase = FramePhase.LateUpdate;
         n = lateUpdaters.Count;
         for (var i = 0; i < n; i++)
         {
             var c = lateUpdaters[i];
             if (c.Started && c.IsActiveAndEnabled) Invoke(c.CallLateUpdate, c);
         }
+
+        Phase = FramePhase.PreRender;
         TickSystems(FramePhase.PreRender);
 
-        Phase = FramePhaseState.Render;
+        Phase = FramePhase.Render;
         render?.Invoke();
 
-        Phase = FramePhaseState.EndOfFrame;
+        Phase = FramePhase.EndOfFrame;
         Routines.ResumeEndOfFrame();
 
-        Phase = FramePhaseState.Cleanup;
+        Phase = FramePhase.Cleanup;
         FlushDestroyed();
-        Phase = FramePhaseState.Idle;
+        Phase = FramePhase.Idle;
     }
 
     private void TickSystems(FramePhase phase)
@@ -331,7 +322,7 @@ public sealed class Scene
             t.GameObject.IsDestroyed = true;
             destroyQueue.Add(t.GameObject);
         });
-        if (Phase == FramePhaseState.Idle) FlushDestroyed();
+        if (Phase == FramePhase.Idle) FlushDestroyed();
     }
 
     private void FlushDestroyed()
@@ -348,25 +339,4 @@ public sealed class Scene
         lateUpdaters.RemoveAll(c => c.IsDestroyed);
         pendingStart.RemoveAll(c => c.IsDestroyed);
     }
-}
-
-/// <summary>Which step of the frame is running.</summary>
-public enum FramePhaseState
-{
-    Idle,
-    Input,
-    Start,
-    Update,
-    Routines,
-    Animation,
-    LateUpdate,
-    Render,
-    EndOfFrame,
-    Cleanup,
-}
-
-/// <summary>A per-scene service that wants to know its scene (to register frame systems).</summary>
-public interface ISceneService
-{
-    void Attach(Scene scene);
 }

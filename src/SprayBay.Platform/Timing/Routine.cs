@@ -121,7 +121,7 @@ public sealed class RoutineRunner
         {
             case WaitForEndOfFrame:
                 r.Kind = Routine.WaitKind.EndOfFrame;
-                r.ResumeFrame = scene.Phase == FramePhaseState.EndOfFrame ? frame + 1 : frame;
+                r.ResumeFrame = scene.Phase == FramePhase.EndOfFrame ? frame + 1 : frame;
                 break;
             case WaitForSeconds w:
                 r.Kind = Routine.WaitKind.GameTime;
