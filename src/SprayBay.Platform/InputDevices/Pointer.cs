@@ -67,7 +67,7 @@ public sealed class Pointer
 /// <summary>The current scene's pointer as the 3D scene sees it: presses that began on the UI do not reach it.</summary>
 public static class Input
 {
-    private static Pointer P => Scene.Current?.Pointer ?? throw new InvalidOperationException("No scene is current.");
+    private static Pointer P => Scene.RequireCurrent().Pointer;
 
     /// <summary>The button went down this frame, on the 3D scene (not on a widget).</summary>
     public static bool GetPointerDown() => P.WentDown && !P.CapturedByUI;

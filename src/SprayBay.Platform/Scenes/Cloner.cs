@@ -21,7 +21,7 @@ internal static class Cloner
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new InvalidOperationException($"Cannot clone the destroyed object {template.Name}.");
-        var scene = parent?.GameObject.Scene ?? Scene.Current ?? throw new InvalidOperationException("No scene is current.");
+        var scene = parent?.GameObject.Scene ?? Scene.RequireCurrent();
         map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
 
         GameObject root;

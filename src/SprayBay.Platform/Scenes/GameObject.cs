@@ -15,7 +15,7 @@ public sealed class GameObject
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
         Name = name;
-        Scene = parent is not null ? parent.GameObject.Scene : Scene.Current ?? throw new InvalidOperationException("No scene is current.");
+        Scene = parent is not null ? parent.GameObject.Scene : Scene.RequireCurrent();
         Transform = new Transform { GameObject = this };
         components.Add(Transform);
         Scene?.RegisterNew(this);

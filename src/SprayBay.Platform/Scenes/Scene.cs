@@ -38,6 +38,9 @@ public sealed class Scene
     /// <summary>The scene that new objects join and that class-wide lookups search.</summary>
     public static Scene? Current { get; private set; }
 
+    /// <summary>The current scene, for the class-wide helpers that cannot work without one.</summary>
+    public static Scene RequireCurrent() => Current ?? throw new InvalidOperationException("No scene is current.");
+
     public void MakeCurrent() => Current = this;
 
     public FrameClock Clock { get; } = new();

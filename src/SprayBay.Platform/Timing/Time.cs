@@ -4,7 +4,7 @@ namespace SprayBay.Platform.Timing;
 /// <summary>The current scene's clock, for components.</summary>
 public static class Time
 {
-    private static FrameClock Clock => Scene.Current?.Clock ?? throw new InvalidOperationException("No scene is current.");
+    private static FrameClock Clock => Scene.RequireCurrent().Clock;
 
     public static float DeltaTime => Clock.DeltaTime;
     public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;

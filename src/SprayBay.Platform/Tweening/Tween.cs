@@ -135,8 +135,7 @@ public static class Tween
 
     public static int ActiveCount => Runner.ActiveCount;
 
-    private static TweenRunner Runner =>
-        (Scene.Current ?? throw new InvalidOperationException("No scene is current.")).GetService<TweenRunner>();
+    private static TweenRunner Runner => Scene.RequireCurrent().GetService<TweenRunner>();
 }
 
 /// <summary>Steps the scene's tweens once per frame.</summary>
