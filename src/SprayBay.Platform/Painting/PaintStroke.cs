@@ -244,9 +244,6 @@ public sealed class PaintStroke : PaintCommand
     /// </summary>
     private const int Capacity = 255;
 
-    private const int IndexBits = 22;
-    private const uint IndexMask = (1u << IndexBits) - 1;
-
     /// <summary>The components of every normal code's normal, for eight codes at a time.</summary>
     private static readonly float[] NormalXs = [.. TexelMap.NormalTable.Select(n => n.X)];
     private static readonly float[] NormalYs = [.. TexelMap.NormalTable.Select(n => n.Y)];
@@ -351,8 +348,8 @@ public sealed class PaintStroke : PaintCommand
             for (var i = from; i < to; i++)
             {
                 var packed = recs[i].Packed;
-                picked[n] = (packed & IndexMask) | ((uint)SoftSteps << IndexBits);
-                n += faces[packed >> IndexBits] & 1;
+                picked[n] = (packed & TexelMap.IndexMask) | ((uint)SoftSteps << TexelMap.IndexBits);
+                n += faces[packed >> TexelMap.IndexBits] & 1;
             }
             return n - start;
         }
@@ -372,8 +369,8 @@ public sealed class PaintStroke : PaintCommand
                 var packed = rec.Packed;
                 var strength = soft[Math.Clamp((int)((d2 - ii) * softScale), 0, SoftSteps)];
                 strength = d2 > ii ? strength : SoftSteps;
-                picked[n] = (packed & IndexMask) | ((uint)strength << IndexBits);
-                n += faces[packed >> IndexBits] & (d2 < rr ? 1 : 0);
+                picked[n] = (packed & TexelMap.IndexMask) | ((uint)strength << TexelMap.IndexBits);
+                n += faces[packed >> TexelMap.IndexBits] & (d2 < rr ? 1 : 0);
             }
             return n - start;
         }
@@ -392,8 +389,8 @@ public sealed class PaintStroke : PaintCommand
             Vector256<float> bx = Vector256.Create(Ab.X), by = Vector256.Create(Ab.Y), bz = Vector256.Create(Ab.Z);
             Vector256<float> inv = Vector256.Create(InvAb), rr = Vector256.Create(Rr), ii = Vector256.Create(Ii);
             var softScale = Vector256.Create(SoftScale);
-            var indexMask = Vector256.Create(IndexMask);
-            var hard = Vector256.Create((uint)SoftSteps << IndexBits);
+            var indexMask = Vector256.Create(TexelMap.IndexMask);
+            var hard = Vector256.Create((uint)SoftSteps << TexelMap.IndexBits);
             // Lane order after the transpose below: records 0, 2, 4, 6, 1, 3, 5, 7 of the eight.
             var laneRecord = Vector256.Create(0, 2, 4, 6, 1, 3, 5, 7);
             for (var i = from; i < to; i += 8)
@@ -415,7 +412,7 @@ public sealed class PaintStroke : PaintCommand
                 var t2 = Avx.UnpackLow(r45, r67);
                 var t3 = Avx.UnpackHigh(r45, r67);
                 var packed = Avx.Shuffle(t1, t3, 0xEE).AsUInt32();
-                var ok = Avx2.GatherVector256(faces, Avx2.ShiftRightLogical(packed, IndexBits).AsInt32(), 4);
+                var ok = Avx2.GatherVector256(faces, Avx2.ShiftRightLogical(packed, TexelMap.IndexBits).AsInt32(), 4);
                 if (i + 8 > to) ok &= Avx2.CompareGreaterThan(Vector256.Create(to - i), laneRecord);
                 Vector256<uint> entry;
                 if (test)
@@ -434,7 +431,7 @@ public sealed class PaintStroke : PaintCommand
                     ok &= Avx.CompareLessThan(d2, rr).AsInt32();
                     var step = Avx.ConvertToVector256Int32WithTruncation((d2 - ii) * softScale);
                     step = Avx2.Min(Avx2.Max(step, Vector256<int>.Zero), Vector256.Create(SoftSteps));
-                    var strength = Avx2.ShiftLeftLogical(Avx2.GatherVector256(soft, step, 4).AsUInt32(), IndexBits);
+                    var strength = Avx2.ShiftLeftLogical(Avx2.GatherVector256(soft, step, 4).AsUInt32(), TexelMap.IndexBits);
                     entry = (packed & indexMask) | Avx2.BlendVariable(hard, strength, Avx.CompareGreaterThan(d2, ii).AsUInt32());
                 }
                 else entry = (packed & indexMask) | hard;
@@ -459,9 +456,9 @@ public sealed class PaintStroke : PaintCommand
             for (var j = from; j < to; j++)
             {
                 var e = picked[j];
-                var texel = e & IndexMask;
+                var texel = e & TexelMap.IndexMask;
                 var old = texels[texel];
-                var value = Blend(old, paint, (int)(e >> IndexBits));
+                var value = Blend(old, paint, (int)(e >> TexelMap.IndexBits));
                 texels[texel] = value;
                 if (value == old) continue;
                 if (tally)
@@ -506,7 +503,7 @@ public sealed class PaintStroke : PaintCommand
             var texels = Texels;
             var paint = Avx2.ConvertToVector256Int16(Vector128.Create(Paint).AsByte()).AsUInt16();
             var spread = Vector256.Create((byte)0, 1, 0, 1, 0, 1, 0, 1, 8, 9, 8, 9, 8, 9, 8, 9, 0, 1, 0, 1, 0, 1, 0, 1, 8, 9, 8, 9, 8, 9, 8, 9);
-            var indexMask = Vector128.Create(IndexMask);
+            var indexMask = Vector128.Create(TexelMap.IndexMask);
             var column = Vector128.Create((uint)Width - 1);
             var shift = Shift;
             Vector128<uint> gained = default, lost = default;
@@ -520,7 +517,7 @@ public sealed class PaintStroke : PaintCommand
                 uint i0 = index.GetElement(0), i1 = index.GetElement(1), i2 = index.GetElement(2), i3 = index.GetElement(3);
                 var old = Vector128.Create(texels[i0], texels[i1], texels[i2], texels[i3]);
                 var o = Avx2.ConvertToVector256Int16(old.AsByte()).AsUInt16();
-                var s = Avx2.Shuffle(Avx2.ConvertToVector256Int64(Sse2.ShiftRightLogical(e, IndexBits)).AsByte(), spread).AsUInt16();
+                var s = Avx2.Shuffle(Avx2.ConvertToVector256Int64(Sse2.ShiftRightLogical(e, TexelMap.IndexBits)).AsByte(), spread).AsUInt16();
                 var up = Avx2.CompareGreaterThan(paint.AsInt16(), o.AsInt16()).AsUInt16();
                 var size = Avx2.Max(paint, o) - Avx2.Min(paint, o);
                 var q = Avx2.ShiftRightLogical(size * s + Vector256.Create((ushort)128), 8);

@@ -16,11 +16,15 @@ namespace SprayBay.Platform.Painting;
 /// </summary>
 internal sealed class TexelMap
 {
-    /// <summary>The largest texture a map can index (22 bits of texel index).</summary>
-    public const int MaxTexels = 1 << 22;
+    /// <summary>A record's texel index takes the low bits of its packed word, the normal code the rest.</summary>
+    internal const int IndexBits = 22;
 
-    private const int NormalBits = 10;
-    private const int IndexMask = (1 << 22) - 1;
+    internal const uint IndexMask = (1u << IndexBits) - 1;
+
+    /// <summary>The largest texture a map can index.</summary>
+    public const int MaxTexels = 1 << IndexBits;
+
+    private const int NormalBits = 32 - IndexBits;
     private const int TargetPerCell = 24;
 
     private static readonly ConditionalWeakTable<Mesh, List<TexelMap>> Cache = new();
@@ -37,7 +41,7 @@ internal sealed class TexelMap
 
         public readonly int Texel => (int)(Packed & IndexMask);
 
-        public readonly int NormalCode => (int)(Packed >> 22);
+        public readonly int NormalCode => (int)(Packed >> IndexBits);
     }
 
     private TexelMap(Mesh mesh, int width, int height)
@@ -215,7 +219,7 @@ internal sealed class TexelMap
                     records.Add(new Record
                     {
                         Position = v0 * b0 + v1 * b1 + v2 * b2,
-                        Packed = (uint)texel | ((uint)EncodeNormal(n) << 22),
+                        Packed = (uint)texel | ((uint)EncodeNormal(n) << IndexBits),
                     });
                 }
             }
