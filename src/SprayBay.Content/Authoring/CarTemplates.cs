@@ -2,6 +2,7 @@ using System.Numerics;
 using SprayBay.Content.Geometry;
 using SprayBay.Content.Levels;
 using SprayBay.Content.Pictures;
+using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Mathematics;
@@ -42,11 +43,11 @@ public static class CarTemplates
             {
                 case CarPanelKind.Paint:
                     var size = panel.Name.Contains("Bumper") ? SmallTexture : PanelTexture;
-                    parts.Add(PaintableParts.Create(panel.Name, bodyRoot.Transform, panel.Mesh, paint, SceneLayers.Car, size, fitsOntoSurface: false));
+                    parts.Add(PaintableParts.Create(panel.Name, bodyRoot.Transform, panel.Mesh, paint, GameLayers.Car, size, fitsOntoSurface: false));
                     break;
                 case CarPanelKind.Glass:
                     // Glass stops the painting ray, so that spraying across a window still paints the roof's edge.
-                    var glass = SceneParts.Solid(panel.Name, bodyRoot.Transform, panel.Mesh, Materials.Lit(new Color(0.14f, 0.19f, 0.26f, 0.9f)), Vector3.Zero, SceneLayers.Car);
+                    var glass = SceneParts.Solid(panel.Name, bodyRoot.Transform, panel.Mesh, Materials.Lit(new Color(0.14f, 0.19f, 0.26f, 0.9f)), Vector3.Zero, GameLayers.Car);
                     SceneParts.MeshCollider(glass, panel.Mesh);
                     break;
                 case CarPanelKind.Light:
@@ -97,7 +98,7 @@ public static class CarTemplates
             // The rim faces +X; on the left side the wheel turns it outward.
             if (centre.X < 0) wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI);
             SceneParts.Solid("Tyre", wheel.Transform, tyre, rubber, Vector3.Zero);
-            parts.Add(PaintableParts.Create("Rim" + names[i], wheel.Transform, rim, rimPaint, SceneLayers.Car, SmallTexture,
+            parts.Add(PaintableParts.Create("Rim" + names[i], wheel.Transform, rim, rimPaint, GameLayers.Car, SmallTexture,
                 fitsOntoSurface: false, position: new Vector3(p.WheelWidth * 0.3f, 0, 0)));
         }
         wheels.paintEntities = [.. parts];

@@ -1,5 +1,6 @@
 using SprayBay.Content.Geometry;
 using SprayBay.Content.Levels;
+using SprayBay.Game.Core;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
@@ -18,7 +19,7 @@ public static class DecalTemplates
     public static ColoringPaint Build(string name, DecalSpot spot)
     {
         var root = GameObject.CreateTemplate(name);
-        root.Layer = SceneLayers.Paint;
+        root.Layer = GameLayers.Paint;
         var paint = root.AddComponent<ColoringPaint>();
         paint.isPrint = true;
         paint.availableColors = spot.Palette;
@@ -30,7 +31,7 @@ public static class DecalTemplates
             var part = spot.Shape.Parts[i];
             var mesh = DecalMeshBuilder.Build(part, $"{spot.Shape.Name}.{part.Name}");
             var icon = PictureRenderer.PartIcon(spot.Shape, i, spot.PartColors[Math.Min(i, spot.PartColors.Length - 1)]);
-            parts.Add(PaintableParts.Create(part.Name, root.Transform, mesh, film, SceneLayers.Paint, CarTemplates.SmallTexture, fitsOntoSurface: true, icon));
+            parts.Add(PaintableParts.Create(part.Name, root.Transform, mesh, film, GameLayers.Paint, CarTemplates.SmallTexture, fitsOntoSurface: true, icon));
         }
         paint.paintEntities = [.. parts];
         return paint;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SprayBay.Content.Levels;
 using SprayBay.Game.Analytics;
+using SprayBay.Game.Core;
 using SprayBay.Game.Effects;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
@@ -28,7 +29,7 @@ public static class GameScene
     {
         var folder = settingsFolder ?? SettingsFolder.Default;
         var scene = new Scene();
-        SceneLayers.Define();
+        GameLayers.Define();
         GameTemplates.Register();
         var levels = LevelsSettings.Load(folder);
         var attribution = AttributionAnalyticsData.Load(folder);

@@ -29,7 +29,6 @@ public sealed class DecalReadingTests : IDisposable
     {
         var design = LevelDesigns.All.First(d => d.CarTemplate == carTemplate);
         _ = new TestLevelScene();
-        SceneLayers.Define();
         // Cloned and spawned as a level does with its car.
         var car = GameObject.Clone(CarTemplates.Build(design, TargetTemplate.Build()));
         car.Create();

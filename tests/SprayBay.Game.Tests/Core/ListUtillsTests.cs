@@ -74,9 +74,7 @@ public sealed class ListUtillsTests : IDisposable
     [Fact]
     public void Layers_convert_and_move_whole_hierarchies_including_inactive_children()
     {
-        Layers.Define(8, LayerNames.Car);
-        Layers.Define(9, LayerNames.Paint);
-        Layers.Define(11, LayerNames.Blur);
+        GameLayers.Define();
         Assert.Equal(8, LayerUtills.GetLayer("Car"));
         Assert.Equal(-1, LayerUtills.GetLayer("Nope"));
         Assert.Equal("Paint", LayerUtills.GetLayer(9));

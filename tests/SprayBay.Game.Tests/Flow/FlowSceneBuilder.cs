@@ -42,10 +42,7 @@ internal sealed class FlowSceneBuilder
     public FlowSceneBuilder(TestWorld world)
     {
         World = world;
-        Layers.Define(TestLevelScene.CarLayer, LayerNames.Car);
-        Layers.Define(TestLevelScene.PaintLayer, LayerNames.Paint);
-        Layers.Define(TestLevelScene.BlurLayer, LayerNames.Blur);
-        Layers.Define(TestLevelScene.FocusLayer, LayerNames.Focus);
+        GameLayers.Define();
 
         for (var i = 0; i < SampleSettings.Templates.Length; i++)
         {

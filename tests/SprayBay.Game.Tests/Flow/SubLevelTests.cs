@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Hosting;
@@ -89,7 +90,7 @@ public sealed class SubLevelTests : IDisposable
         Reception().ForceSpawnPersonOnWorkArea(customer);
 
         Assert.All(customer.GetComponentsInChildren<Platform.Scenes.Transform>(includeInactive: true),
-            t => Assert.Equal(TestLevelScene.FocusLayer, t.GameObject.Layer));
+            t => Assert.Equal(GameLayers.Focus, t.GameObject.Layer));
         Assert.Equal(3, customer.GetComponentsInChildren<Platform.Scenes.Transform>(includeInactive: true).Length);
     }
 
@@ -191,13 +192,13 @@ public sealed class SubLevelTests : IDisposable
         Assert.Equal("GarageIdle", copy.Animator.animator.CurrentStateName);
         var parts = copy.GetComponentsInChildren<Platform.Scenes.Transform>(includeInactive: true);
         Assert.Equal(3, parts.Length);
-        Assert.All(parts, t => Assert.Equal(TestLevelScene.BlurLayer, t.GameObject.Layer));
+        Assert.All(parts, t => Assert.Equal(GameLayers.Blur, t.GameObject.Layer));
 
         garage.Clear();
         world.Step();
         Assert.True(copy.IsDestroyed);
         Assert.False(customer.IsDestroyed);
-        Assert.Equal(TestLevelScene.FocusLayer, customer.GameObject.Layer);
+        Assert.Equal(GameLayers.Focus, customer.GameObject.Layer);
     }
 
     private sealed class MotionProbe : SublevelBase

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
 using SprayBay.Platform.Animation;
 using SprayBay.Platform.Rendering;
@@ -12,17 +13,9 @@ namespace SprayBay.Game.Tests.Flow;
 /// </summary>
 internal sealed class TestLevelScene
 {
-    public const int CarLayer = 8;
-    public const int PaintLayer = 9;
-    public const int BlurLayer = 10;
-    public const int FocusLayer = 11;
-
     public TestLevelScene(Vector3? cameraPosition = null)
     {
-        Layers.Define(CarLayer, "Car");
-        Layers.Define(PaintLayer, "Paint");
-        Layers.Define(BlurLayer, "CAMERA_BLUR");
-        Layers.Define(FocusLayer, "CAMERA_FOCUS");
+        GameLayers.Define();
 
         // The level's own flow is not under test here: its object stays inactive, its state machine works all the same.
         var levelObject = new GameObject("Level");

@@ -16,9 +16,9 @@ public sealed class InputControllerTests : IDisposable
 
     public InputControllerTests()
     {
-        Layers.Define(8, LayerNames.Car);
-        Layers.Define(9, LayerNames.Paint);
-        Layers.Define(10, "Other");
+        GameLayers.Define();
+        // A layer of the table that the painting ray must pass through.
+        Layers.Define(GameLayers.Focus + 1, "Other");
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.IsMain = true;
         input = new GameObject("Input").AddComponent<InputController>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
 using SprayBay.Game.Tests.Flow;
@@ -82,7 +83,7 @@ internal sealed class TestCarBuilder
         var go = GameObject.CreateTemplate(name);
         var paint = go.AddComponent<ColoringPaint>();
         paint.isPrint = true;
-        paint.paintEntities = [Part(name + "Part", go.Transform, Vector3.Zero, new Vector3(0.5f, 0f, 0.5f), TestLevelScene.PaintLayer, print: true)];
+        paint.paintEntities = [Part(name + "Part", go.Transform, Vector3.Zero, new Vector3(0.5f, 0f, 0.5f), GameLayers.Paint, print: true)];
         return paint;
     }
 
@@ -130,7 +131,7 @@ internal sealed class TestCarBuilder
     /// A part: a quad facing up at the top of a <paramref name="size"/> box, painted through a 32² texture. A print
     /// part is hit through its quad and fits its mesh onto the surface below; other parts are hit through the box.
     /// </summary>
-    private static ColoringPaintEntity Part(string name, Transform parent, Vector3 position, Vector3 size, int layer = TestLevelScene.CarLayer, bool print = false)
+    private static ColoringPaintEntity Part(string name, Transform parent, Vector3 position, Vector3 size, int layer = GameLayers.Car, bool print = false)
     {
         var go = new GameObject(name, parent) { Layer = layer };
         go.Transform.LocalPosition = position;
