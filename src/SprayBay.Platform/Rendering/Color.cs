@@ -43,10 +43,3 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public override string ToString() => $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})";
 }
-
-/// <summary>An 8-bit RGBA texel.</summary>
-[System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-public record struct Color32(byte R, byte G, byte B, byte A)
-{
-    public Color ToColor() => Color.FromBytes(R, G, B, A);
-}

@@ -1,0 +1,8 @@
+namespace SprayBay.Platform.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
