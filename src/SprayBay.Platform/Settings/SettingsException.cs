@@ -26,6 +26,14 @@ public sealed class SettingsException : Exception
 
     public string? Found { get; }
 
+    /// <summary>
+    /// A name from a settings file as a message may show it: short printable text in quotes, anything else
+    /// described. Only for names of the game's own things (templates, panels, colours), never for a value
+    /// that may be a credential.
+    /// </summary>
+    public static string Quote(string name) =>
+        name.Length <= 120 && !name.Any(char.IsControl) ? $"\"{name}\"" : "a text";
+
     private static string Compose(string file, string field, string expected, string? found) =>
         $"Settings error in {file}, {field}: expected {expected}" + (found is null ? "." : $", found {found}.");
 }

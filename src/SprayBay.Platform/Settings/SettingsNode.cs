@@ -93,6 +93,28 @@ public sealed class SettingsNode
     public string[] AsStringArray(string expected, string expectedItem) =>
         AsArray(expected).Select(item => item.AsString(expectedItem)).ToArray();
 
+    /// <summary>The object's fields in the order the file lists them, each with its name in the path.</summary>
+    public IReadOnlyList<(string Name, SettingsNode Value)> AsFields(string expected)
+    {
+        ExpectObject(expected);
+        return [.. element.EnumerateObject().Select(p => (p.Name, new SettingsNode(File, Child(p.Name), p.Value)))];
+    }
+
+    /// <summary>This value as a finite number that a float holds.</summary>
+    public float AsFloat(string expected)
+    {
+        if (Kind != JsonValueKind.Number) throw Error(expected);
+        if (!element.TryGetSingle(out var value) || !float.IsFinite(value)) throw Error(expected, "a number out of range");
+        return value;
+    }
+
+    public bool AsBool(string expected) => Kind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw Error(expected),
+    };
+
     /// <summary>The kind of value here, in words.</summary>
     public string Describe() => Kind switch
     {

@@ -77,6 +77,26 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void Numbers_flags_and_named_fields_are_read_exactly_and_blamed_by_their_path()
+    {
+        Write("o.json", "{ \"size\": 0.82, \"upright\": true, \"colors\": { \"Red\": [1], \"Blue\": 2 }, \"huge\": 1e39 }");
+        var root = SettingsFile.Load(folder, "o.json").Root;
+
+        // The same float that the number written in code gives.
+        Assert.Equal(0.82f, root.Field("size", "a width").AsFloat("a width"));
+        Assert.True(root.Field("upright", "a flag").AsBool("a flag"));
+        Assert.Equal([("Red", "colors.Red"), ("Blue", "colors.Blue")],
+            root.Field("colors", "named colours").AsFields("named colours").Select(f => (f.Name, f.Value.Path)));
+
+        Assert.Contains("expected a width, found true", Assert.Throws<SettingsException>(() => root.Field("upright", "a width").AsFloat("a width")).Message);
+        Assert.Contains("expected a flag, found a number", Assert.Throws<SettingsException>(() => root.Field("size", "a flag").AsBool("a flag")).Message);
+        Assert.Contains("expected named colours, found a number", Assert.Throws<SettingsException>(() => root.Field("size", "x").AsFields("named colours")).Message);
+        var huge = Assert.Throws<SettingsException>(() => root.Field("huge", "a width").AsFloat("a width"));
+        Assert.Equal("huge", huge.Field);
+        Assert.Contains("found a number out of range", huge.Message);
+    }
+
+    [Fact]
     public void An_unknown_field_is_refused_so_a_misspelling_is_not_silently_ignored()
     {
         Write("a.json", "{ \"car\": \"A\", \"persn\": \"B\" }");
