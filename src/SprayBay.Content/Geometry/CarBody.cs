@@ -17,5 +17,6 @@ public sealed class CarBody
 
     public IEnumerable<CarPanel> Paintable => Panels.Where(p => p.Kind == CarPanelKind.Paint);
 
-    public CarPanel Panel(string name) => Panels.First(p => p.Name == name);
+    public CarPanel Panel(string name) => Panels.FirstOrDefault(p => p.Name == name)
+        ?? throw new ArgumentException($"The {Profile.Name} has no panel named {name}.", nameof(name));
 }
