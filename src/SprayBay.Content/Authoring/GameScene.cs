@@ -1,5 +1,4 @@
 using System.Numerics;
-using SprayBay.Content.Levels;
 using SprayBay.Game.Analytics;
 using SprayBay.Game.Core;
 using SprayBay.Game.Effects;
@@ -30,8 +29,8 @@ public static class GameScene
         var folder = settingsFolder ?? SettingsFolder.Default;
         var scene = new Scene();
         GameLayers.Define();
-        GameTemplates.Register();
-        var levels = LevelsSettings.Load(folder);
+        // The cars and customers are built as the level list names them, in play order.
+        var levels = LevelsSettings.Load(folder, GameTemplates.Builder(folder));
         var attribution = AttributionAnalyticsData.Load(folder);
 
         using (scene.SuspendLifecycle())

@@ -1,21 +1,18 @@
-using SprayBay.Content.Customers;
 using SprayBay.Content.Geometry;
 using SprayBay.Platform.Rendering;
 
 namespace SprayBay.Content.Levels;
 
 /// <summary>
-/// One customer's order as the designer authored it: the car and its old colour, the colours wanted for the
-/// body and the wheels with the swatches offered, the decals and the task list.
+/// One customer's order as the designer wrote it in its order file: the car and its old colour, the colours
+/// wanted for the body and the wheels with the swatches offered, the decals and the task list.
 /// </summary>
 public sealed record LevelDesign
 {
-    /// <summary>The name of the car template (also the name the level settings use).</summary>
+    /// <summary>The name of the car template: the order file's name, which the level settings name as Cars/&lt;name&gt;.</summary>
     public required string CarTemplate { get; init; }
 
     public required CarProfile Car { get; init; }
-
-    public required CustomerLook Customer { get; init; }
 
     public required Color OldColor { get; init; }
 
@@ -23,7 +20,7 @@ public sealed record LevelDesign
 
     public required Color[] BodyPalette { get; init; }
 
-    public Color OldRimColor { get; init; } = new(0.55f, 0.56f, 0.58f);
+    public Color OldRimColor { get; init; } = StockRimColor;
 
     public required Color RimColor { get; init; }
 
@@ -34,4 +31,7 @@ public sealed record LevelDesign
     public required OrderTask[] Tasks { get; init; }
 
     public const string Body = "Body", Wheels = "Wheels";
+
+    /// <summary>The colour of the wheels as they leave the factory.</summary>
+    public static readonly Color StockRimColor = new(0.55f, 0.56f, 0.58f);
 }

@@ -15,6 +15,8 @@ public sealed class LevelsSettings : Asset
     public const string FileName = "levels.json";
 
     private const string LevelFields = "an object with the fields car, person, entryText and completeText";
+    private const string CarExpected = "the resource path of a car template, such as Cars/SedanCar";
+    private const string PersonExpected = "the resource path of a customer template, such as Persons/Rosa";
     private const string TextsExpected =
         "a dialog: the path of its file (such as texts/order.json) or an object with the field textSequence";
 
@@ -28,10 +30,12 @@ public sealed class LevelsSettings : Asset
 
     /// <summary>
     /// Reads levels.json (and the dialog files it names) from <paramref name="folder"/>, resolving the car and
-    /// customer templates in the resource store. Anything missing, malformed or inconsistent is a
+    /// customer templates in the resource store. A template the store does not hold yet is asked of
+    /// <paramref name="buildTemplate"/> (given its path and the field that names it), which may build and
+    /// register it or return null. Anything missing, malformed or inconsistent is a
     /// <see cref="SettingsException"/> naming the file and the field.
     /// </summary>
-    public static LevelsSettings Load(string folder)
+    public static LevelsSettings Load(string folder, Func<string, SettingsNode, GameObject?>? buildTemplate = null)
     {
         var file = SettingsFile.Load(folder, FileName);
         var root = file.Root.ExpectObject("an object with the field levels");
@@ -49,8 +53,8 @@ public sealed class LevelsSettings : Asset
             item.AllowOnly("car", "person", "entryText", "completeText");
             levels[i] = new LevelInfo
             {
-                Car = Template<Car>(item.Field("car", "the resource path of a car template, such as Cars/Sedan"), "car", "Cars/Sedan"),
-                Person = Template<Person>(item.Field("person", "the resource path of a customer template, such as Persons/Ada"), "customer", "Persons/Ada"),
+                Car = Template<Car>(item.Field("car", CarExpected), CarExpected, buildTemplate),
+                Person = Template<Person>(item.Field("person", PersonExpected), PersonExpected, buildTemplate),
                 EntryText = Texts(item.Field("entryText", TextsExpected), dialogFiles),
                 CompleteText = Texts(item.Field("completeText", TextsExpected), dialogFiles),
             };
@@ -58,14 +62,13 @@ public sealed class LevelsSettings : Asset
         return new LevelsSettings { Name = "LevelsSettings", levelInfos = levels };
     }
 
-    private static T Template<T>(SettingsNode node, string what, string example) where T : Component
+    private static T Template<T>(SettingsNode node, string expected, Func<string, SettingsNode, GameObject?>? build) where T : Component
     {
-        var expected = $"the resource path of a {what} template, such as {example}";
         var path = node.AsString(expected);
         if (path.Length == 0) throw node.Error(expected, "an empty text");
-        var template = Resources.Load(path);
-        if (template is null) throw node.Error(expected, $"{Quote(path)}, which is not a registered template");
-        return template.GetComponent<T>() ?? throw node.Error(expected, $"{Quote(path)}, a template without a {typeof(T).Name}");
+        var template = Resources.Load(path) ?? build?.Invoke(path, node);
+        if (template is null) throw node.Error(expected, $"{SettingsException.Quote(path)}, which is not a registered template");
+        return template.GetComponent<T>() ?? throw node.Error(expected, $"{SettingsException.Quote(path)}, a template without a {typeof(T).Name}");
     }
 
     private static TextSequences Texts(SettingsNode node, Dictionary<string, TextSequences> dialogFiles)
@@ -91,8 +94,4 @@ public sealed class LevelsSettings : Asset
         if (texts.Length == 0) throw list.Error("at least one text");
         return new TextSequences { Name = name, textSequence = texts };
     }
-
-    /// <summary>A template path as it may appear in a message: short, printable, else described.</summary>
-    private static string Quote(string path) =>
-        path.Length <= 120 && !path.Any(char.IsControl) ? $"\"{path}\"" : "a text";
 }

@@ -116,25 +116,34 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
         }
     }
 
-    public static TheoryData<string, string?, string> BrokenSettings => new()
+    private const string OneLevel = "{ \"levels\": [ { \"car\": \"Cars/{0}\", \"person\": \"Persons/Rosa\", \"entryText\": { \"textSequence\": [\"Hi\"] }, \"completeText\": { \"textSequence\": [\"Bye\"] } } ] }";
+
+    public static TheoryData<string, string?, string?, string> BrokenSettings => new()
     {
-        // What levels.json holds (null: the file is missing), and what the message must name.
-        { "missing file", null, "levels.json" },
-        { "not JSON", "{ \"levels\": [ ", "levels.json" },
-        { "empty level list", "{ \"levels\": [] }", "levels" },
-        { "unknown template", "{ \"levels\": [ { \"car\": \"Cars/Nope\", \"person\": \"Persons/Rosa\", \"entryText\": { \"textSequence\": [\"Hi\"] }, \"completeText\": { \"textSequence\": [\"Bye\"] } } ] }", "Cars/Nope" },
-        { "wrong type", "{ \"levels\": { \"car\": 3 } }", "levels" },
+        // What levels.json holds (null: the file is missing), what orders/Broken.json holds (null: no such
+        // file), and what the message must name.
+        { "missing file", null, null, "levels.json" },
+        { "not JSON", "{ \"levels\": [ ", null, "levels.json" },
+        { "empty level list", "{ \"levels\": [] }", null, "levels" },
+        { "unknown template", OneLevel.Replace("{0}", "Nope"), null, "Cars/Nope" },
+        { "wrong type", "{ \"levels\": { \"car\": 3 } }", null, "levels" },
+        { "broken order", OneLevel.Replace("{0}", "Broken"), "{ \"car\": \"Limousine\" }", "orders/Broken.json, car" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenSettings))]
-    public void A_broken_settings_file_stops_start_up_with_one_message_and_exit_code_2(string fault, string? levels, string named)
+    public void A_broken_settings_file_stops_start_up_with_one_message_and_exit_code_2(string fault, string? levels, string? order, string named)
     {
         var settings = Directory.CreateTempSubdirectory("spraybay-settings-").FullName;
         var dir = Directory.CreateTempSubdirectory("spraybay-data-").FullName;
         try
         {
             if (levels is not null) File.WriteAllText(Path.Combine(settings, "levels.json"), levels);
+            if (order is not null)
+            {
+                Directory.CreateDirectory(Path.Combine(settings, "orders"));
+                File.WriteAllText(Path.Combine(settings, "orders", "Broken.json"), order);
+            }
             var env = new Dictionary<string, string> { ["SPRAYBAY_SETTINGS_DIR"] = settings };
             var run = GameProcess.Run(null, env, "--headless", "--frames", "1", "--data-dir", dir);
             Assert.True(run.ExitCode == 2, $"{fault}: exit {run.ExitCode}: {run.Errors}");

@@ -1,6 +1,5 @@
-using SprayBay.Content.Autoplay;
-using SprayBay.Content.Levels;
 using SprayBay.Content.Authoring;
+using SprayBay.Content.Autoplay;
 using SprayBay.Game.Painting;
 using SprayBay.Game.Tests.EndToEnd;
 using SprayBay.Platform.Hosting;
@@ -26,7 +25,7 @@ public sealed class AutoplayColourTests : IDisposable
         get
         {
             var rows = new TheoryData<string, string>();
-            foreach (var design in LevelDesigns.All)
+            foreach (var design in GameOrders.InPlayOrder)
                 foreach (var spot in design.Decals)
                     rows.Add(design.CarTemplate, spot.Name);
             return rows;
@@ -37,7 +36,7 @@ public sealed class AutoplayColourTests : IDisposable
     [MemberData(nameof(Decals))]
     public void The_icon_of_each_part_picks_the_swatch_of_its_colour(string car, string decal)
     {
-        var spot = LevelDesigns.All.First(d => d.CarTemplate == car).Decals.First(d => d.Name == decal);
+        var spot = GameOrders.InPlayOrder.First(d => d.CarTemplate == car).Decals.First(d => d.Name == decal);
         var paint = DecalTemplates.Build(decal, spot);
         for (var i = 0; i < paint.PaintEntities.Length; i++)
         {
@@ -47,7 +46,7 @@ public sealed class AutoplayColourTests : IDisposable
         }
     }
 
-    public static TheoryData<int> Levels => [.. Enumerable.Range(0, LevelDesigns.All.Count)];
+    public static TheoryData<int> Levels => [.. Enumerable.Range(0, GameOrders.InPlayOrder.Count)];
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -56,7 +55,7 @@ public sealed class AutoplayColourTests : IDisposable
         // The stored count picks the level the game starts with.
         KeyValueStore.Open(data).SetInt("completed-levels-count", level);
         var run = new GameRun(data);
-        var design = LevelDesigns.All[level];
+        var design = GameOrders.InPlayOrder[level];
         var bot = new AutoplayBot(1);
         bool Done() => run.Level.Car is { } car && Prints(car).Count() == design.Decals.Length && Prints(car).All(p => p.Paint!.IsCompleted);
         for (var i = 0; i < 200 * 30 && !bot.Finished && !Done(); i++) run.Frame(bot.NextFrame(run.Scene));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SprayBay.Content.Levels;
 using SprayBay.Content.Authoring;
 using SprayBay.Game.Painting;
 using SprayBay.Game.Tests.Flow;
@@ -21,13 +20,13 @@ public sealed class DecalReadingTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    public static TheoryData<string> Cars => [.. LevelDesigns.All.Select(d => d.CarTemplate)];
+    public static TheoryData<string> Cars => [.. GameOrders.InPlayOrder.Select(d => d.CarTemplate)];
 
     [Theory]
     [MemberData(nameof(Cars))]
     public void Every_decal_reads_the_right_way_round_seen_from_outside_the_car(string carTemplate)
     {
-        var design = LevelDesigns.All.First(d => d.CarTemplate == carTemplate);
+        var design = GameOrders.InPlayOrder.First(d => d.CarTemplate == carTemplate);
         _ = new TestLevelScene();
         // Cloned and spawned as a level does with its car.
         var car = GameObject.Clone(CarTemplates.Build(design, TargetTemplate.Build()));

@@ -1,5 +1,5 @@
-using SprayBay.Content.Levels;
 using SprayBay.Game.Flow;
+using SprayBay.Game.Tests.Content;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Logging;
 
@@ -30,7 +30,7 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(3, output.ToString().Split('\n').Count(l => l.StartsWith("autoplay: level ")));
         // Every spot of every order was painted: the log has one completion line per paint.
         var completions = world.Log.Messages(LogLevel.Info).Count(m => m.StartsWith("Complete draw "));
-        var spots = LevelDesigns.All.Take(3).Sum(d => d.Decals.Length + 2);
+        var spots = GameOrders.InPlayOrder.Take(3).Sum(d => d.Decals.Length + 2);
         Assert.True(completions >= spots, $"{completions} completions for {spots} spots");
 
         // A second start with the same data folder continues with the fourth level.
@@ -41,6 +41,6 @@ public sealed class AutoplayTests : IDisposable
         var menu = new SprayBay.Content.Autoplay.AutoplayBot(1);
         for (var i = 0; i < 30 * 30 && again.Level.CurrentLevelState != LevelState.TakeOrder; i++) again.Frame(menu.NextFrame(again.Scene));
         Assert.Equal(LevelState.TakeOrder, again.Level.CurrentLevelState);
-        Assert.StartsWith(LevelDesigns.All[3].CarTemplate, again.Level.Car!.Name);
+        Assert.StartsWith(GameOrders.InPlayOrder[3].CarTemplate, again.Level.Car!.Name);
     }
 }

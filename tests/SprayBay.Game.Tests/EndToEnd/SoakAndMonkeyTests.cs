@@ -1,7 +1,7 @@
 using System.Numerics;
 using SprayBay.Content.Autoplay;
-using SprayBay.Content.Levels;
 using SprayBay.Game.Flow;
+using SprayBay.Game.Tests.Content;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Logging;
 
@@ -36,7 +36,7 @@ public sealed class SoakAndMonkeyTests : IDisposable
         Assert.True(bot.Finished && bot.ExitCode == 0, bot.Failure);
         Assert.Equal(levels, StatisticsManager.Instance.CompletedLevelsCount);
         Assert.Empty(world.Log.Messages(LogLevel.Error));
-        var cycle = LevelDesigns.All.Count;
+        var cycle = GameOrders.InPlayOrder.Count;
         Assert.True(counts.Count >= levels, $"{counts.Count} orders seen");
         for (var i = 2 * cycle; i < levels; i++)
             Assert.True(counts[i] == counts[i - cycle], $"level {i + 1} starts with {counts[i]} objects, level {i + 1 - cycle} with {counts[i - cycle]}: {string.Join(",", counts)}");

@@ -81,9 +81,9 @@ public sealed class LevelsSettingsTests : IDisposable
     [InlineData("\"levels\": [", "\"levels\": 3, \"x\": [", "levels.json", "x", "expected only the fields levels")]
     // A level.
     [InlineData("\"Cars/Sedan\"", "\"Cars/Coupe\"", "levels.json", "levels[1].car",
-        "expected the resource path of a car template, such as Cars/Sedan, found \"Cars/Coupe\", which is not a registered template")]
+        "expected the resource path of a car template, such as Cars/SedanCar, found \"Cars/Coupe\", which is not a registered template")]
     [InlineData("\"Cars/Sedan\"", "\"Persons/Bo\"", "levels.json", "levels[1].car", "found \"Persons/Bo\", a template without a Car")]
-    [InlineData("\"Cars/Sedan\"", "42", "levels.json", "levels[1].car", "expected the resource path of a car template, such as Cars/Sedan, found a number")]
+    [InlineData("\"Cars/Sedan\"", "42", "levels.json", "levels[1].car", "expected the resource path of a car template, such as Cars/SedanCar, found a number")]
     [InlineData("\"Cars/Sedan\"", "\"\"", "levels.json", "levels[1].car", "found an empty text")]
     [InlineData("\"person\": \"Persons/Cy\",", "", "levels.json", "levels[2].person", "found nothing (the field is missing)")]
     [InlineData("\"person\": \"Persons/Ada\"", "\"persn\": \"Persons/Ada\"", "levels.json", "levels[0].persn",
