@@ -1,16 +1,13 @@
 using System.Diagnostics;
-using System.Numerics;
-using Raylib_cs;
-using SprayBay.Desktop.Audio;
 using SprayBay.Desktop.Options;
-using SprayBay.Desktop.Rendering;
 using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Hosting;
 
 /// <summary>
 /// The frame loop: reads the pointer and the window size, steps the scene with the real frame time and
-/// draws it in the scene's render slot. Without a window the same loop runs on a fixed 60 Hz step.
+/// draws it in the scene's render slot. Without a window the same loop runs on a fixed 60 Hz step, with
+/// <see cref="NoWindow"/> in the window's place.
 /// </summary>
 internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWriter output, TextWriter errors)
 {
@@ -32,27 +29,7 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
     private int RunHeadless()
     {
         var scene = StartScene();
-        var bot = CreateBot(scene);
-        var limit = options.FrameLimit;
-        var timings = options.BenchFrames is not null ? new FrameTimings() : null;
-        var frame = Stopwatch.StartNew();
-        for (var n = 0; limit is null || n < limit; n++)
-        {
-            if (bot is { Finished: true }) break;
-            frame.Restart();
-            if (bot is not null)
-            {
-                var (held, position) = bot.NextFrame(scene);
-                scene.Pointer.Feed(held, position);
-            }
-            scene.ScreenWidth = options.Width;
-            scene.ScreenHeight = options.Height;
-            scene.Step(FixedStep);
-            if (n == 0 && timings is not null) ReportStartup();
-            if (n >= options.BenchStart) timings?.Add(frame.Elapsed.TotalMilliseconds, frame.Elapsed.TotalMilliseconds, 0, 0);
-        }
-        if (timings is not null) ReportBench(timings, options.Width, options.Height);
-        return bot?.ExitCode ?? 0;
+        return Loop(scene, new NoWindow(options.Width, options.Height), CreateBot(scene));
     }
 
     private int RunWindowed()
@@ -66,120 +43,50 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
 
         // Building the scene takes longer than opening the window, and needs none of it: do both at once.
         var building = Task.Run(StartScene);
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: on a software renderer it costs about 40% of the frame for a little smoothing.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            errors.WriteLine("SprayBay could not open its window on this display (no usable OpenGL 3.3 context).");
-            return 1;
-        }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.BenchFrames is null && options.Screenshot is null)
-        {
-            // Where the swap does not wait for the screen (a virtual display), keep to its rate instead of spinning.
-            var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(rate > 0 ? rate : 60);
-        }
-
-        try
-        {
-            using var renderer = new SceneRenderer();
-            using var audio = new AudioPlayer();
-            var scene = building.GetAwaiter().GetResult();
-            // On a fixed step (screenshots, benchmarks) real time is the stepped time too, so that every run
-            // draws the same frames; otherwise real-time waits follow the wall clock.
-            if (!UsesFixedStep(options)) scene.Clock.RealTimeSource = () => sinceStart.Elapsed.TotalSeconds;
-            var bot = CreateBot(scene);
-            return Loop(scene, renderer, audio, bot);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        using var window = NativeWindow.Open(options, errors);
+        if (window is null) return 1;
+        var scene = building.GetAwaiter().GetResult();
+        // On a fixed step (screenshots, benchmarks) real time is the stepped time too, so that every run
+        // draws the same frames; otherwise real-time waits follow the wall clock.
+        if (!UsesFixedStep(options)) scene.Clock.RealTimeSource = () => sinceStart.Elapsed.TotalSeconds;
+        return Loop(scene, window, CreateBot(scene));
     }
 
-    private int Loop(Scene scene, SceneRenderer renderer, AudioPlayer audio, IPointerBot? bot)
+    private int Loop(Scene scene, IHostWindow window, IPointerBot? bot)
     {
         var limit = options.FrameLimit;
         var timings = options.BenchFrames is not null ? new FrameTimings() : null;
         var frame = new Stopwatch();
-        var part = new Stopwatch();
-        double renderMs = 0;
-        void Render()
-        {
-            part.Restart();
-            renderer.Render(scene);
-            renderMs = part.Elapsed.TotalMilliseconds;
-        }
-        Action render = Render;
+        var render = window.RenderSlot(scene);
         // A screenshot shows the game after a known amount of game time, and every benchmark run draws the
         // same frames, however fast the machine draws.
         var fixedStep = UsesFixedStep(options);
 
         for (var n = 0; limit is null || n < limit; n++)
         {
-            if (Raylib.WindowShouldClose() || bot is { Finished: true }) break;
+            if (window.CloseRequested || bot is { Finished: true }) break;
             frame.Restart();
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            scene.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
-            scene.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
-            var (held, position) = bot?.NextFrame(scene) ?? ReadPointer(scene.ScreenHeight);
-            scene.Pointer.Feed(held, position);
+            window.BeginFrame(scene);
+            var pointer = bot?.NextFrame(scene) ?? window.ReadPointer(scene.ScreenHeight);
+            if (pointer is (var held, var position)) scene.Pointer.Feed(held, position);
 
-            var delta = n == 0 || fixedStep ? FixedStep : Raylib.GetFrameTime();
-            Raylib.BeginDrawing();
+            var delta = n == 0 || fixedStep ? FixedStep : window.LastFrameSeconds;
             scene.Step(delta, render);
             var stepMs = frame.Elapsed.TotalMilliseconds;
-            audio.Sync(scene);
 
             var last = limit is not null && n == limit - 1;
-            if (last && options.Screenshot is not null && !SaveScreenshot(options.Screenshot))
-            {
-                Raylib.EndDrawing();
-                return 1;
-            }
-            part.Restart();
-            Raylib.EndDrawing();
-            var swapMs = part.Elapsed.TotalMilliseconds;
+            if (!window.EndFrame(scene, last)) return 1;
 
             if (timings is not null && n == 0) ReportStartup();
             if (timings is not null && n >= options.BenchStart)
             {
-                var upload = renderer.LastUploadMs;
-                timings.Add(frame.Elapsed.TotalMilliseconds, stepMs - renderMs, renderMs - upload + swapMs, upload);
+                var cost = window.LastCost;
+                timings.Add(frame.Elapsed.TotalMilliseconds, stepMs - cost.RenderMs, cost.RenderMs - cost.UploadMs + cost.SwapMs, cost.UploadMs);
             }
         }
         if (timings is not null) ReportBench(timings, scene.ScreenWidth, scene.ScreenHeight);
         return bot?.ExitCode ?? 0;
-    }
-
-    /// <summary>The mouse's main button, or the first touch; position turned to pixels from the bottom-left.</summary>
-    private static (bool, Vector2) ReadPointer(int screenHeight)
-    {
-        if (Raylib.GetTouchPointCount() > 0) return (true, PointerMapping.FromWindow(Raylib.GetTouchPosition(0), screenHeight));
-        return (Raylib.IsMouseButtonDown(MouseButton.Left), PointerMapping.FromWindow(Raylib.GetMousePosition(), screenHeight));
-    }
-
-    private bool SaveScreenshot(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (Raylib.ExportImage(image, full)) return true;
-            errors.WriteLine($"SprayBay could not write the screenshot {full}.");
-            return false;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 
     private Scene StartScene()

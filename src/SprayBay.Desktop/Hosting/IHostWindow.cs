@@ -1,0 +1,33 @@
+using System.Numerics;
+using SprayBay.Platform.Scenes;
+
+namespace SprayBay.Desktop.Hosting;
+
+/// <summary>
+/// The window's share of a frame: its size, the player's pointer, the drawing, the sounds and the swap.
+/// The host's one frame loop runs with the real window or, headless, with <see cref="NoWindow"/>.
+/// </summary>
+internal interface IHostWindow
+{
+    /// <summary>The player closed the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Seconds the previous frame took, for a loop that follows the wall clock.</summary>
+    double LastFrameSeconds { get; }
+
+    /// <summary>What drawing the last frame cost, for the benchmark figures.</summary>
+    DrawCost LastCost { get; }
+
+    /// <summary>What the scene calls in its render slot to draw itself; null when nothing is drawn.</summary>
+    Action? RenderSlot(Scene scene);
+
+    /// <summary>Gives the scene the window's size and opens the frame's drawing.</summary>
+    void BeginFrame(Scene scene);
+
+    /// <summary>The player's own pointer in pixels from the bottom-left, or null when there is none to read.</summary>
+    (bool Held, Vector2 Position)? ReadPointer(int screenHeight);
+
+    /// <summary>Plays the frame's sounds, saves the screenshot after the <paramref name="last"/> frame and
+    /// shows the frame; false when the screenshot could not be written.</summary>
+    bool EndFrame(Scene scene, bool last);
+}
