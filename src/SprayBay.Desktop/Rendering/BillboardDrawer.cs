@@ -3,8 +3,6 @@ using Raylib_cs;
 using SprayBay.Platform.Particles;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
-using RImage = Raylib_cs.Image;
-using RTexture = Raylib_cs.Texture2D;
 
 namespace SprayBay.Desktop.Rendering;
 
@@ -17,12 +15,12 @@ internal sealed class BillboardDrawer : IDisposable
     /// <summary>Sprite pixels per world unit.</summary>
     public const float PixelsPerUnit = 100f;
 
-    private readonly RTexture soft;
+    private readonly RTexture2D soft;
     private readonly List<(float Depth, Particle P)> sorted = [];
 
     public BillboardDrawer()
     {
-        RImage img = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        RImage img = Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
         soft = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(soft, TextureFilter.Bilinear);

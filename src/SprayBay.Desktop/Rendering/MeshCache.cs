@@ -1,12 +1,11 @@
-using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using Raylib_cs;
-using PMesh = SprayBay.Platform.Rendering.Mesh;
+using SprayBay.Platform.Mathematics;
 
 namespace SprayBay.Desktop.Rendering;
 
 /// <summary>
-/// One GPU copy per scene mesh, made at its first draw and made again when its <see cref="PMesh.Version"/>
+/// One GPU copy per scene mesh, made at its first draw and made again when its <see cref="Mesh.Version"/>
 /// changes (a decal fitted onto the car). Copies of meshes that were not drawn for a while are released,
 /// and all of them at exit.
 /// </summary>
@@ -15,7 +14,7 @@ internal sealed class MeshCache : IDisposable
     /// <summary>Frames a mesh may go undrawn before its GPU copy is released.</summary>
     public const int IdleFrames = 300;
 
-    private readonly GpuCopies<PMesh, Mesh> copies = new(IdleFrames, Raylib.UnloadMesh);
+    private readonly GpuCopies<Mesh, RMesh> copies = new(IdleFrames, Raylib.UnloadMesh);
 
     /// <summary>Milliseconds spent sending meshes to the GPU this frame.</summary>
     public double UploadMs => copies.UploadMs;
@@ -23,7 +22,7 @@ internal sealed class MeshCache : IDisposable
     public void BeginFrame() => copies.BeginFrame();
 
     /// <summary>The GPU mesh for drawing this frame; false for a mesh without triangles.</summary>
-    public bool TryGet(PMesh mesh, out Mesh gpu)
+    public bool TryGet(Mesh mesh, out RMesh gpu)
     {
         if (copies.TryUse(mesh, out var e))
         {
@@ -53,7 +52,7 @@ internal sealed class MeshCache : IDisposable
     /// Small meshes keep their index list; a mesh past the 16-bit index range is drawn as a plain triangle
     /// list instead, so no mesh is too big to draw.
     /// </summary>
-    private static unsafe Mesh Upload(PMesh mesh)
+    private static unsafe RMesh Upload(Mesh mesh)
     {
         var verts = mesh.VertexSpan;
         var normals = mesh.NormalSpan;
@@ -61,7 +60,7 @@ internal sealed class MeshCache : IDisposable
         var tris = mesh.TriangleSpan;
         var indexed = verts.Length <= ushort.MaxValue;
         var count = indexed ? verts.Length : tris.Length;
-        var gpu = new Mesh(count, tris.Length / 3);
+        var gpu = new RMesh(count, tris.Length / 3);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();

@@ -1,12 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using SprayBay.Platform.Rendering;
-using PShader = SprayBay.Platform.Rendering.Shader;
-using RColor = Raylib_cs.Color;
-using RMaterial = Raylib_cs.Material;
-using RShader = Raylib_cs.Shader;
-
-using Color = SprayBay.Platform.Rendering.Color;
 
 namespace SprayBay.Desktop.Rendering;
 
@@ -50,11 +44,11 @@ internal sealed unsafe class MeshDrawer : IDisposable
     public void DrawLit(in MeshItem item, TextureCache textures)
     {
         var m = item.Material;
-        var shaderName = m?.ShaderName ?? PShader.Lit;
-        var paint = shaderName == PShader.Paintable;
+        var shaderName = m?.ShaderName ?? Shader.Lit;
+        var paint = shaderName == Shader.Paintable;
         var tex = m?.MainTexture;
         uint texId = tex is not null ? textures.Get(tex).Id : paint ? clearTexture : Rlgl.GetTextureIdDefault();
-        var mode = (paint ? 1 : 0) | (shaderName == PShader.Unlit ? 2 : 0);
+        var mode = (paint ? 1 : 0) | (shaderName == Shader.Unlit ? 2 : 0);
         if (mode != litMode)
         {
             // Most neighbours in the drawing order share the shader's switches; set them only on a change.
@@ -71,7 +65,7 @@ internal sealed unsafe class MeshDrawer : IDisposable
     private void Draw(in MeshItem item, RShader shader, Color color, uint texture)
     {
         material.Shader = shader;
-        material.Maps[0].Texture = new Raylib_cs.Texture2D { Id = texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        material.Maps[0].Texture = new RTexture2D { Id = texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         material.Maps[0].Color = ToBytes(color);
         Rlgl.SetCullFace(CullFaceFor(item.Model));
         Raylib.DrawMesh(item.Gpu, material, GpuMatrices.ToGpu(item.Model));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using RShader = Raylib_cs.Shader;
 
 namespace SprayBay.Desktop.Rendering;
 
@@ -41,7 +40,7 @@ internal sealed class OffscreenPass : IDisposable
             if (clampEdges) Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         }
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         view.Apply();
     }
 

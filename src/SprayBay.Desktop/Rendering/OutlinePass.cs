@@ -3,8 +3,6 @@ using Raylib_cs;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
-using Color = SprayBay.Platform.Rendering.Color;
-
 namespace SprayBay.Desktop.Rendering;
 
 /// <summary>

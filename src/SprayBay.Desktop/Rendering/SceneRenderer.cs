@@ -1,14 +1,9 @@
-using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using Raylib_cs;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Particles;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
-using PCamera = SprayBay.Platform.Rendering.Camera;
-using PMaterial = SprayBay.Platform.Rendering.Material;
-using PShader = SprayBay.Platform.Rendering.Shader;
-
-using Color = SprayBay.Platform.Rendering.Color;
 
 namespace SprayBay.Desktop.Rendering;
 
@@ -21,8 +16,8 @@ internal sealed class SceneRenderer : IDisposable
 {
     public const string BlurLayerName = "CAMERA_BLUR";
 
-    private static readonly int OutlineScaleId = PShader.PropertyToID("_OutlineScale");
-    private static readonly int OutlineColorId = PShader.PropertyToID("_OutlineColor");
+    private static readonly int OutlineScaleId = Shader.PropertyToID("_OutlineScale");
+    private static readonly int OutlineColorId = Shader.PropertyToID("_OutlineColor");
 
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
@@ -37,7 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshItem> outlined = [];
     private readonly List<SpriteRenderer> sprites = [];
     private readonly List<ParticleSystem> particles = [];
-    private readonly List<PCamera> cameras = [];
+    private readonly List<Camera> cameras = [];
     private readonly List<(float Distance, MeshItem Item)> visible = [];
     private int blurLayer = -1;
 
@@ -56,7 +51,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // The scene's screen size is what its cameras and UI lay out against.
         float width = scene.ScreenWidth, height = scene.ScreenHeight;
-        if (cameras.Count == 0) Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
+        if (cameras.Count == 0) Raylib.ClearBackground(new RColor(20, 22, 28, 255));
         for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, width, height);
 
         ui.Draw(height);
@@ -64,7 +59,7 @@ internal sealed class SceneRenderer : IDisposable
         textures.EndFrame();
     }
 
-    private void RenderCamera(PCamera camera, bool first, float width, float height)
+    private void RenderCamera(Camera camera, bool first, float width, float height)
     {
         var view = new FrameView(camera.ViewMatrix, camera.ProjectionMatrix, width, height);
         if (first)
@@ -128,7 +123,7 @@ internal sealed class SceneRenderer : IDisposable
         outlined.Clear();
         blurLayer = Layers.NameToLayer(BlurLayerName);
         // Already in drawing order: depth, then creation. The scene being drawn is the current one.
-        cameras.AddRange(PCamera.AllCameras);
+        cameras.AddRange(Camera.AllCameras);
 
         var objects = scene.Objects;
         for (var i = 0; i < objects.Count; i++)
@@ -165,7 +160,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The outline colour when any of the part's materials has an outline scale above zero.</summary>
-    private static (Color?, float) OutlineOf(PMaterial?[] materials)
+    private static (Color?, float) OutlineOf(Material?[] materials)
     {
         foreach (var m in materials)
         {

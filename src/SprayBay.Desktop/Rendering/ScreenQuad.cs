@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using RShader = Raylib_cs.Shader;
 
 namespace SprayBay.Desktop.Rendering;
 

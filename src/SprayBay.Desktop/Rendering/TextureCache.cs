@@ -1,13 +1,11 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using SprayBay.Platform.Rendering;
-using PTexture = SprayBay.Platform.Rendering.Texture2D;
-using RTexture = Raylib_cs.Texture2D;
 
 namespace SprayBay.Desktop.Rendering;
 
 /// <summary>
-/// One GPU texture per scene texture. A texture whose <see cref="PTexture.Version"/> changed is uploaded
+/// One GPU texture per scene texture. A texture whose <see cref="Texture2D.Version"/> changed is uploaded
 /// once in the frame, before anything is drawn, and only its dirty rectangle, as RGBA bytes (what the
 /// software renderer takes without converting). Textures not drawn for a while are released.
 /// </summary>
@@ -15,7 +13,7 @@ internal sealed class TextureCache : IDisposable
 {
     public const int IdleFrames = 300;
 
-    private readonly GpuCopies<PTexture, RTexture> copies = new(IdleFrames, Raylib.UnloadTexture);
+    private readonly GpuCopies<Texture2D, RTexture2D> copies = new(IdleFrames, Raylib.UnloadTexture);
     private Color32[] staging = [];
 
     /// <summary>Milliseconds spent sending texels to the GPU this frame (the benchmark's upload share).</summary>
@@ -25,7 +23,7 @@ internal sealed class TextureCache : IDisposable
     /// Brings the GPU copy up to date and marks it used this frame. Called for every texture of the frame
     /// before the first draw, so no upload lands on a texture a queued draw still reads.
     /// </summary>
-    public RTexture Sync(PTexture texture)
+    public RTexture2D Sync(Texture2D texture)
     {
         if (!copies.TryUse(texture, out var e))
         {
@@ -46,7 +44,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>The GPU copy made by <see cref="Sync"/> this frame (no upload happens here).</summary>
-    public RTexture Get(PTexture texture) => copies.TryGet(texture, out var e) ? e.Gpu : Sync(texture);
+    public RTexture2D Get(Texture2D texture) => copies.TryGet(texture, out var e) ? e.Gpu : Sync(texture);
 
     /// <summary>
     /// The rectangle to send: the dirty one, or the whole texture when the version moved on without one
@@ -73,22 +71,22 @@ internal sealed class TextureCache : IDisposable
 
     public void EndFrame() => copies.EndFrame();
 
-    private static unsafe RTexture Create(PTexture texture)
+    private static unsafe RTexture2D Create(Texture2D texture)
     {
         // Row 0 of the scene texture is its bottom (v = 0), which is also the first row the GPU receives, so
         // texture coordinates need no flip.
-        RTexture gpu;
+        RTexture2D gpu;
         fixed (Color32* p = texture.PixelSpan)
         {
             var id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            gpu = new RTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = new RTexture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
     }
 
-    private unsafe void Upload(RTexture gpu, PTexture texture, RectInt rect)
+    private unsafe void Upload(RTexture2D gpu, Texture2D texture, RectInt rect)
     {
         if (rect.IsEmpty) return;
         var pixels = texture.PixelSpan;

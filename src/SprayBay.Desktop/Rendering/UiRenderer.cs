@@ -1,11 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using SprayBay.Platform.UI;
-using Color = SprayBay.Platform.Rendering.Color;
-using Image = SprayBay.Platform.UI.Image;
-using RColor = Raylib_cs.Color;
-using RTexture = Raylib_cs.Texture2D;
 using SprayBay.Platform.Scenes;
+using SprayBay.Platform.UI;
 
 namespace SprayBay.Desktop.Rendering;
 
@@ -108,7 +104,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     /// Draws a part of a texture (texture pixels, rows from the bottom) into a screen rectangle. The scene's
     /// textures keep their bottom row first, so the picture is read upside down to stand upright.
     /// </summary>
-    private void DrawPart(RTexture tex, Rect uv, Rect screen, RColor tint, bool mirror)
+    private void DrawPart(RTexture2D tex, Rect uv, Rect screen, RColor tint, bool mirror)
     {
         if (uv.Width <= 0 || uv.Height <= 0 || screen.Width <= 0 || screen.Height <= 0) return;
         var source = new Rectangle(uv.X, uv.Y, mirror ? -uv.Width : uv.Width, -uv.Height);
@@ -116,7 +112,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     }
 
     /// <summary>Nine-slice: corners keep their size, edges stretch one way, the middle both ways.</summary>
-    private void DrawSliced(RTexture tex, Rect uv, Vector4 screenBorder, Vector4 spriteBorder, Rect screen, RColor tint, bool mirror)
+    private void DrawSliced(RTexture2D tex, Rect uv, Vector4 screenBorder, Vector4 spriteBorder, Rect screen, RColor tint, bool mirror)
     {
         // Borders that would overlap on a small widget shrink together.
         var k = MathF.Min(1f, MathF.Min(screen.Width / MathF.Max(1e-3f, screenBorder.X + screenBorder.Z),

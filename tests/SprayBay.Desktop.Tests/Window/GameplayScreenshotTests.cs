@@ -7,7 +7,6 @@ using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 using Xunit.Abstractions;
-using Color = SprayBay.Platform.Rendering.Color;
 
 namespace SprayBay.Desktop.Tests.Window;
 
@@ -202,11 +201,11 @@ public class GameplayScreenshotTests(DisplayFixture display, ITestOutputHelper o
     }
 
     /// <summary>A pixel by game coordinates (from the bottom-left).</summary>
-    private static Raylib_cs.Color At(PngPicture png, float x, float y) =>
+    private static RColor At(PngPicture png, float x, float y) =>
         png.At(Math.Clamp((int)x, 0, png.Width - 1), Math.Clamp(png.Height - 1 - (int)y, 0, png.Height - 1));
 
     /// <summary>The share of the pixels inside a rectangle (game coordinates, cut to the screen) that match.</summary>
-    private static double Share(PngPicture png, Rect rect, Func<Raylib_cs.Color, bool> match)
+    private static double Share(PngPicture png, Rect rect, Func<RColor, bool> match)
     {
         int x0 = Math.Max(0, (int)rect.X), x1 = Math.Min(png.Width, (int)rect.XMax);
         int y0 = Math.Max(0, (int)rect.Y), y1 = Math.Min(png.Height, (int)rect.YMax);
@@ -223,7 +222,7 @@ public class GameplayScreenshotTests(DisplayFixture display, ITestOutputHelper o
     private static Rect Inner(Rect r, float margin) =>
         new(r.X + r.Width * margin, r.Y + r.Height * margin, r.Width * (1 - 2 * margin), r.Height * (1 - 2 * margin));
 
-    private static bool Near(Raylib_cs.Color c, Color expected, int tolerance)
+    private static bool Near(RColor c, Color expected, int tolerance)
     {
         var e = expected.ToColor32();
         return Math.Abs(c.R - e.R) <= tolerance && Math.Abs(c.G - e.G) <= tolerance && Math.Abs(c.B - e.B) <= tolerance;
@@ -233,7 +232,7 @@ public class GameplayScreenshotTests(DisplayFixture display, ITestOutputHelper o
     /// Whether a lit pixel is the colour seen in some light: the same hue and about the same saturation,
     /// bright enough to tell (lighting and highlights change the value, not the hue).
     /// </summary>
-    private static bool IsShadeOf(Raylib_cs.Color c, Color colour)
+    private static bool IsShadeOf(RColor c, Color colour)
     {
         var (h, s, v) = Hsv(c.R / 255f, c.G / 255f, c.B / 255f);
         var (eh, es, _) = Hsv(colour.R, colour.G, colour.B);

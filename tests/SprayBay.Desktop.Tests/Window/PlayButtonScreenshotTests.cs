@@ -21,7 +21,7 @@ public class PlayButtonScreenshotTests(DisplayFixture display) : IClassFixture<D
     {
         Skip.If(display.Display is null, display.SkipReason);
         Rect rect;
-        Platform.Rendering.Color expected;
+        Color expected;
         using (var world = new TestWorld())
         {
             var scene = Program.CreateSetup().BuildScene(new LaunchOptions());

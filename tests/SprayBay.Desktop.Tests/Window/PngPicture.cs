@@ -5,7 +5,7 @@ namespace SprayBay.Desktop.Tests.Window;
 /// <summary>A saved screenshot's size and pixels (read on the CPU; no window needed).</summary>
 public sealed class PngPicture
 {
-    private readonly Raylib_cs.Color[] pixels;
+    private readonly RColor[] pixels;
 
     public PngPicture(string path)
     {
@@ -14,7 +14,7 @@ public sealed class PngPicture
         {
             Width = image.Width;
             Height = image.Height;
-            pixels = new Raylib_cs.Color[Width * Height];
+            pixels = new RColor[Width * Height];
             for (var y = 0; y < Height; y++)
                 for (var x = 0; x < Width; x++)
                     pixels[y * Width + x] = Raylib.GetImageColor(image, x, y);
@@ -30,7 +30,7 @@ public sealed class PngPicture
     public int Height { get; }
 
     /// <summary>Pixel from the top-left, as the file stores it.</summary>
-    public Raylib_cs.Color At(int x, int y) => pixels[y * Width + x];
+    public RColor At(int x, int y) => pixels[y * Width + x];
 
     /// <summary>Distinct colours after dropping the lowest bits (so noise and gradients do not inflate the count).</summary>
     public int DistinctColours()
@@ -41,5 +41,5 @@ public sealed class PngPicture
     }
 
     /// <summary>The share of pixels that match.</summary>
-    public double Share(Func<Raylib_cs.Color, bool> match) => pixels.Count(match) / (double)pixels.Length;
+    public double Share(Func<RColor, bool> match) => pixels.Count(match) / (double)pixels.Length;
 }
