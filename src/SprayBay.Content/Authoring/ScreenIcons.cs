@@ -1,7 +1,7 @@
 using System.Numerics;
 using SprayBay.Content.Geometry;
 using SprayBay.Content.Pictures;
-using SprayBay.Game.UI;
+using SprayBay.Content.Screens;
 using SprayBay.Platform.Rendering;
 
 namespace SprayBay.Content.Authoring;

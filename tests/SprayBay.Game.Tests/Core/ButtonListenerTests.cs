@@ -1,6 +1,6 @@
 using System.Numerics;
+using SprayBay.Content.Screens;
 using SprayBay.Game.Core;
-using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.UI;
 

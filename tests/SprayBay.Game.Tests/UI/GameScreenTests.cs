@@ -1,3 +1,4 @@
+using SprayBay.Content.Screens;
 using SprayBay.Game.Flow;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Content.Screens;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Content.Screens;
 using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
 using SprayBay.Game.UI;

@@ -1,3 +1,4 @@
+using SprayBay.Content.Screens;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Scenes;

@@ -1,8 +1,9 @@
 using System.Numerics;
+using SprayBay.Game.UI;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.UI;
 
-namespace SprayBay.Game.UI;
+namespace SprayBay.Content.Screens;
 
 public static partial class ScreenTemplates
 {

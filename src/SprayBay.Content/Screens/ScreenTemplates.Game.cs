@@ -1,10 +1,11 @@
 using System.Numerics;
 using SprayBay.Game.Core;
+using SprayBay.Game.UI;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
-namespace SprayBay.Game.UI;
+namespace SprayBay.Content.Screens;
 
 public static partial class ScreenTemplates
 {

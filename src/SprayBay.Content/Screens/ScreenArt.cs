@@ -1,6 +1,6 @@
 using SprayBay.Platform.Rendering;
 
-namespace SprayBay.Game.UI;
+namespace SprayBay.Content.Screens;
 
 /// <summary>
 /// The pictures the screen templates can use. Every one is optional: without it the template draws a

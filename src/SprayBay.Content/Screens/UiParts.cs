@@ -3,7 +3,7 @@ using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
-namespace SprayBay.Game.UI;
+namespace SprayBay.Content.Screens;
 
 /// <summary>Short hands for building user-interface objects (in a template or in the scene).</summary>
 internal static class UiParts

@@ -1,12 +1,14 @@
 using System.Reflection;
+using SprayBay.Content.Screens;
 using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
+using SprayBay.Game.Tests.UI;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
-namespace SprayBay.Game.Tests.UI;
+namespace SprayBay.Game.Tests.Content;
 
 public sealed class ScreenTemplatesTests : IDisposable
 {
