@@ -104,7 +104,7 @@ public sealed class ScreenTemplatesTests : IDisposable
     {
         screens.ShowScreen<GameScreen>();
         var list = ((GameScreen)screens.CurrentScreen!).tasksController;
-        var tasks = Enumerable.Range(0, 4).Select(i => LevelFixture.Task($"Task {i}", new PaintFixture(1, name: $"P{i}").Paint)).ToArray();
+        var tasks = Enumerable.Range(0, 4).Select(i => LevelFixture.Task($"Task {i}", new ColoringPaintFixture(1, name: $"P{i}").Paint)).ToArray();
         level.RaiseLevelCreated(tasks);
         level.State = LevelState.ViewCar;
         var bar = list.progressImage.Transform.Parent!.GetComponent<RectTransform>()!.ScreenRect;
@@ -120,7 +120,7 @@ public sealed class ScreenTemplatesTests : IDisposable
     {
         world.Scene.ScreenWidth = w;
         world.Scene.ScreenHeight = h;
-        var paint = new PaintFixture(5, colors: [.. Enumerable.Repeat(SprayBay.Platform.Rendering.Color.Red, 7)]);
+        var paint = new ColoringPaintFixture(5, colors: [.. Enumerable.Repeat(SprayBay.Platform.Rendering.Color.Red, 7)]);
         level.Texts(["A rather long sentence from the customer that has to wrap over a few lines to be read."], []);
         level.CarWith(LevelFixture.Task("Paint the racing stripe along the whole roof", paint.Paint));
 

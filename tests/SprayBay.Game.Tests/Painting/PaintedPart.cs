@@ -8,8 +8,8 @@ using SprayBay.Platform.Scenes;
 namespace SprayBay.Game.Tests.Painting;
 
 /// <summary>
-/// One paintable part built as the editor would: mesh, renderer with a paintable material, mesh collider,
-/// paintable, paintable texture, masked counter, completer, mesh fitter and the part itself.
+/// One part the player paints, built as the game builds its parts (hit through its mesh, fitting onto the
+/// surface below when spawned), with a 10² texture, and its pieces at hand.
 /// </summary>
 internal sealed class PaintedPart
 {
@@ -17,32 +17,29 @@ internal sealed class PaintedPart
         string shader = Shader.Paintable)
     {
         Mesh = mesh ?? Plane(4);
-        using (Scene.Current!.SuspendLifecycle())
+        Entity = PaintEntityBuilder.Build(Mesh, new PaintEntityOptions
         {
-            Object = new GameObject(name, parent);
-            Object.Transform.LocalPosition = position ?? Vector3.Zero;
-            Filter = Object.AddComponent<MeshFilter>();
-            Filter.Mesh = Mesh;
-            Renderer = Object.AddComponent<MeshRenderer>();
-            Renderer.SharedMaterials = [new Material(shader)];
-            Collider = Object.AddComponent<MeshCollider>();
-            Collider.SharedMesh = Mesh;
-            Paintable = Object.AddComponent<Paintable>();
-            Texture = Object.AddComponent<PaintableTexture>();
-            Texture.Width = size;
-            Texture.Height = size;
-            Counter = Object.AddComponent<ChannelCounter>();
-            Completer = Object.AddComponent<PaintCompleter>();
-            Deformator = Object.AddComponent<MeshDeformator>();
-            Entity = Object.AddComponent<ColoringPaintEntity>();
-            Entity.CallValidate();
-            Completer.CallValidate();
-            Deformator.CallValidate();
-        }
+            Name = name,
+            Parent = parent,
+            Position = position ?? Vector3.Zero,
+            Material = new Material(shader),
+            TextureSize = size,
+            FitsOntoSurface = true,
+        });
+        Object = Entity.GameObject;
+        Filter = Object.GetComponent<MeshFilter>()!;
+        Renderer = Object.GetComponent<MeshRenderer>()!;
+        Collider = Object.GetComponent<MeshCollider>()!;
+        Paintable = Entity.Paintable!;
+        Texture = Entity.PaintableTexture!;
+        Counter = Object.GetComponent<ChannelCounter>()!;
+        Completer = Object.GetComponent<PaintCompleter>()!;
+        Deformator = Object.GetComponent<MeshDeformator>()!;
     }
 
     public GameObject Object { get; }
     public Mesh Mesh { get; }
+    public ColoringPaintEntity Entity { get; }
     public MeshFilter Filter { get; }
     public MeshRenderer Renderer { get; }
     public MeshCollider Collider { get; }
@@ -51,7 +48,6 @@ internal sealed class PaintedPart
     public ChannelCounter Counter { get; }
     public PaintCompleter Completer { get; }
     public MeshDeformator Deformator { get; }
-    public ColoringPaintEntity Entity { get; }
 
     public Material Material => Paintable.Materials[0]!;
 

@@ -133,56 +133,22 @@ internal sealed class TestCarBuilder
     /// </summary>
     private static ColoringPaintEntity Part(string name, Transform parent, Vector3 position, Vector3 size, int layer = GameLayers.Car, bool print = false)
     {
-        var go = new GameObject(name, parent) { Layer = layer };
-        go.Transform.LocalPosition = position;
         float hx = size.X / 2, hz = size.Z / 2, y = size.Y / 2;
         var mesh = new Mesh(name + "Quad",
             [new(-hx, y, -hz), new(-hx, y, hz), new(hx, y, hz), new(hx, y, -hz)],
             [0, 1, 2, 0, 2, 3],
             [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
-        var filter = go.AddComponent<MeshFilter>();
-        filter.Mesh = mesh;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.SharedMaterials = [new Material(Shader.Paintable)];
-        Collider collider;
-        MeshCollider? meshCollider = null;
-        if (print)
+        return PaintEntityBuilder.Build(mesh, new PaintEntityOptions
         {
-            meshCollider = go.AddComponent<MeshCollider>();
-            meshCollider.SharedMesh = mesh;
-            collider = meshCollider;
-        }
-        else
-        {
-            var box = go.AddComponent<BoxCollider>();
-            box.Size = size;
-            collider = box;
-        }
-        var paintable = go.AddComponent<Paintable>();
-        var texture = go.AddComponent<PaintableTexture>();
-        texture.Width = 32;
-        texture.Height = 32;
-        var counter = go.AddComponent<ChannelCounter>();
-        counter.PaintableTexture = texture;
-        counter.Mask = mesh;
-        var completer = go.AddComponent<PaintCompleter>();
-        completer.counter = counter;
-        completer.mainPaintable = paintable;
-        completer.PaintableTexture = texture;
-        completer.Mask = mesh;
-        var deformator = go.AddComponent<MeshDeformator>();
-        deformator.renderer = renderer;
-        deformator.filter = filter;
-        deformator.meshCollider = meshCollider;
-        deformator.shouldDeform = print;
-        var entity = go.AddComponent<ColoringPaintEntity>();
-        entity.currentCollider = collider;
-        entity.currentTexture = texture;
-        entity.paintable = paintable;
-        entity.counter = counter;
-        entity.completer = completer;
-        entity.meshDeformator = deformator;
-        return entity;
+            Name = name,
+            Parent = parent,
+            Layer = layer,
+            Position = position,
+            TextureSize = 32,
+            Collider = print ? PartCollider.Mesh : PartCollider.Box,
+            BoxSize = size,
+            FitsOntoSurface = print,
+        });
     }
 
     /// <summary>Sprays the whole part once (offering it for painting first), as the player would.</summary>

@@ -61,7 +61,7 @@ public sealed class GameScreenTests : IDisposable
     [Fact]
     public void Preparing_a_car_paint_initialises_the_brush_and_the_bar_and_hides_the_part_switcher()
     {
-        var body = new PaintFixture(2, isPrint: false, colors: [Color.Red, Color.Green, Color.Blue]);
+        var body = new ColoringPaintFixture(2, isPrint: false, colors: [Color.Red, Color.Green, Color.Blue]);
         world.Step();
         level.State = LevelState.PaintCar;
         level.RaisePrepareDrawing(body.Paint);
@@ -75,7 +75,7 @@ public sealed class GameScreenTests : IDisposable
     [Fact]
     public void Preparing_a_print_paint_shows_and_fills_the_part_switcher()
     {
-        var decal = new PaintFixture(3, colors: [Color.White]);
+        var decal = new ColoringPaintFixture(3, colors: [Color.White]);
         level.State = LevelState.PaintTexture;
         level.RaisePrepareDrawing(decal.Paint);
         Assert.True(Screen.areaUiController.GameObject.ActiveSelf);
@@ -88,7 +88,7 @@ public sealed class GameScreenTests : IDisposable
     [Fact]
     public void The_level_created_notification_fills_the_task_list()
     {
-        var paint = new PaintFixture(1);
+        var paint = new ColoringPaintFixture(1);
         level.RaiseLevelCreated([LevelFixture.Task("Paint the hood", paint.Paint)]);
         level.State = LevelState.ViewCar;
         var row = Assert.Single(Screen.tasksController.PaintTaskElements);
@@ -101,8 +101,8 @@ public sealed class GameScreenTests : IDisposable
         level.State = LevelState.ViewCar;
         screens.HideScreen<GameScreen>();
         level.State = LevelState.PaintWheel;
-        level.RaisePrepareDrawing(new PaintFixture(2).Paint);
-        level.RaiseLevelCreated([LevelFixture.Task("Late", new PaintFixture(1, name: "Late").Paint)]);
+        level.RaisePrepareDrawing(new ColoringPaintFixture(2).Paint);
+        level.RaiseLevelCreated([LevelFixture.Task("Late", new ColoringPaintFixture(1, name: "Late").Paint)]);
         Assert.Equal([false, false, false, false, true], Visible());
         Assert.Empty(Screen.brushUiController.CreatedColoringColors);
         Assert.Empty(Screen.tasksController.PaintTaskElements);

@@ -31,7 +31,7 @@ public sealed class PaintProgressTests : IDisposable
     [Fact]
     public void Two_parts_at_one_and_zero_show_half_full()
     {
-        var paint = new PaintFixture(2);
+        var paint = new ColoringPaintFixture(2);
         world.Step();
         paint.Complete(0);
         bar.Initialize(paint.Entities);
@@ -42,8 +42,8 @@ public sealed class PaintProgressTests : IDisposable
     [Fact]
     public void The_bar_refreshes_only_at_initialize_and_when_a_watched_part_draws()
     {
-        var paint = new PaintFixture(2);
-        var other = new PaintFixture(1, name: "Other");
+        var paint = new ColoringPaintFixture(2);
+        var other = new ColoringPaintFixture(1, name: "Other");
         world.Step();
         bar.Initialize(paint.Entities);
         Assert.Equal(0f, fill.FillAmount);
@@ -68,7 +68,7 @@ public sealed class PaintProgressTests : IDisposable
     [Fact]
     public void A_single_part_is_watched_like_an_array_of_one()
     {
-        var paint = new PaintFixture(2);
+        var paint = new ColoringPaintFixture(2);
         world.Step();
         bar.Initialize(paint.Entities[1]);
         paint.Complete(1);

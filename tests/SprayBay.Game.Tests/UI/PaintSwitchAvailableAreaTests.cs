@@ -55,12 +55,12 @@ public sealed class PaintSwitchAvailableAreaTests : IDisposable
 
     private AvailableAreaEntity Button(int i) => switcher.AvailableAreaEntities[i];
 
-    private IEnumerable<bool> Offered(PaintFixture paint) => paint.Entities.Select(e => e.IsAwailableForPrint);
+    private IEnumerable<bool> Offered(ColoringPaintFixture paint) => paint.Entities.Select(e => e.IsAwailableForPrint);
 
     [Fact]
     public void Opening_a_paint_colours_all_buttons_off_and_chooses_the_first_part_a_tenth_of_a_second_later()
     {
-        var paint = new PaintFixture(3);
+        var paint = new ColoringPaintFixture(3);
         switcher.Initialize(paint.Paint);
         Assert.Equal(3, switcher.AvailableAreaEntities.Count);
         Assert.Equal(paint.Entities.Select(e => e.AvailableAreaSprite), switcher.AvailableAreaEntities.Select(b => b.image.Sprite));
@@ -78,14 +78,14 @@ public sealed class PaintSwitchAvailableAreaTests : IDisposable
     [Fact]
     public void Buttons_are_hidden_not_destroyed_and_only_missing_ones_are_created()
     {
-        switcher.Initialize(new PaintFixture(5, name: "Five").Paint);
+        switcher.Initialize(new ColoringPaintFixture(5, name: "Five").Paint);
         var five = switcher.AvailableAreaEntities.ToArray();
-        switcher.Initialize(new PaintFixture(3, name: "Three").Paint);
+        switcher.Initialize(new ColoringPaintFixture(3, name: "Three").Paint);
         Assert.Equal(five, switcher.AvailableAreaEntities);
         Assert.Equal([true, true, true, false, false], five.Select(b => b.GameObject.ActiveSelf));
         Assert.All(five, b => Assert.False(b.IsDestroyed));
 
-        switcher.Initialize(new PaintFixture(6, name: "Six").Paint);
+        switcher.Initialize(new ColoringPaintFixture(6, name: "Six").Paint);
         Assert.Equal(6, switcher.AvailableAreaEntities.Count);
         Assert.Equal(five, switcher.AvailableAreaEntities.Take(5));
         Assert.All(switcher.AvailableAreaEntities, b => Assert.True(b.GameObject.ActiveSelf));
@@ -94,7 +94,7 @@ public sealed class PaintSwitchAvailableAreaTests : IDisposable
     [Fact]
     public void Initializing_twice_leaves_one_focus_subscription_and_a_press_makes_one_part_paintable()
     {
-        var paint = new PaintFixture(3);
+        var paint = new ColoringPaintFixture(3);
         switcher.Initialize(paint.Paint);
         switcher.Initialize(paint.Paint);
         world.Driver.Wait(0.2);
@@ -114,7 +114,7 @@ public sealed class PaintSwitchAvailableAreaTests : IDisposable
     [Fact]
     public void Disabled_before_the_delayed_press_it_only_colours_the_first_button()
     {
-        var paint = new PaintFixture(2);
+        var paint = new ColoringPaintFixture(2);
         switcher.Initialize(paint.Paint);
         world.Driver.Wait(0.04);
         switcher.GameObject.SetActive(false);
@@ -127,8 +127,8 @@ public sealed class PaintSwitchAvailableAreaTests : IDisposable
     [Fact]
     public void The_completed_mark_follows_the_shown_part()
     {
-        var first = new PaintFixture(1, name: "First");
-        var second = new PaintFixture(1, name: "Second");
+        var first = new ColoringPaintFixture(1, name: "First");
+        var second = new ColoringPaintFixture(1, name: "Second");
         world.Step();
         switcher.Initialize(first.Paint);
         Assert.False(Button(0).completedObject.ActiveSelf);
@@ -144,8 +144,8 @@ public sealed class PaintSwitchAvailableAreaTests : IDisposable
     [Fact]
     public void A_part_left_behind_that_completes_does_not_mark_or_unhook_the_part_now_shown()
     {
-        var first = new PaintFixture(1, name: "First");
-        var second = new PaintFixture(1, name: "Second");
+        var first = new ColoringPaintFixture(1, name: "First");
+        var second = new ColoringPaintFixture(1, name: "Second");
         world.Step();
         switcher.Initialize(first.Paint);
         switcher.Initialize(second.Paint);

@@ -16,7 +16,7 @@ public sealed class ReceptionScreenTests : IDisposable
     private readonly LevelFixture level;
     private readonly ScreensManager screens;
     private readonly List<string> sent = [];
-    private PaintFixture[] paints = [];
+    private ColoringPaintFixture[] paints = [];
 
     private sealed class Recorder(List<string> log) : IEventHandler
     {
@@ -51,7 +51,7 @@ public sealed class ReceptionScreenTests : IDisposable
     private void Order()
     {
         level.Texts(["Hello!", "Can you paint my car?"], ["Wonderful, thank you!"]);
-        paints = [new PaintFixture(1, name: "Stripe"), new PaintFixture(1, name: "Flame"), new PaintFixture(1, name: "Star")];
+        paints = [new ColoringPaintFixture(1, name: "Stripe"), new ColoringPaintFixture(1, name: "Flame"), new ColoringPaintFixture(1, name: "Star")];
         level.CarWith(LevelFixture.Task("Stripe", paints[0].Paint), LevelFixture.Task("Decals", paints[1].Paint, paints[2].Paint));
         screens.ShowScreen<ReceptionScreen>();
         level.State = LevelState.PreparingForTakeOrder;

@@ -36,8 +36,8 @@ public sealed class TasksControllerTests : IDisposable
     [Fact]
     public void A_task_of_two_paints_with_three_parts_each_completes_at_the_sixth_part()
     {
-        var a = new PaintFixture(3, name: "A");
-        var b = new PaintFixture(3, name: "B");
+        var a = new ColoringPaintFixture(3, name: "A");
+        var b = new ColoringPaintFixture(3, name: "B");
         world.Step();
         list.Initialize([LevelFixture.Task("Paint the doors", a.Paint, b.Paint)]);
         Assert.Equal("Paint the doors", Row(0).taskText.Value);
@@ -54,7 +54,7 @@ public sealed class TasksControllerTests : IDisposable
     [Fact]
     public void A_paint_listed_twice_counts_its_parts_and_their_completions_once_per_occurrence()
     {
-        var shared = new PaintFixture(2);
+        var shared = new ColoringPaintFixture(2);
         world.Step();
         list.Initialize([LevelFixture.Task("Twice", shared.Paint, shared.Paint)]);
         Assert.Equal(4, Row(0).TargetCount);
@@ -69,9 +69,9 @@ public sealed class TasksControllerTests : IDisposable
     [Fact]
     public void The_overall_fill_is_the_mean_of_the_rows_and_tasks_without_paints_get_no_row()
     {
-        var one = new PaintFixture(1, name: "One");
-        var two = new PaintFixture(2, name: "Two");
-        var three = new PaintFixture(1, name: "Three");
+        var one = new ColoringPaintFixture(1, name: "One");
+        var two = new ColoringPaintFixture(2, name: "Two");
+        var three = new ColoringPaintFixture(1, name: "Three");
         world.Step();
         list.Initialize([
             LevelFixture.Task("One", one.Paint), LevelFixture.Task("Nothing"), LevelFixture.Task("Two", two.Paint),
@@ -87,8 +87,8 @@ public sealed class TasksControllerTests : IDisposable
     [Fact]
     public void Rows_are_stacked_under_each_other_in_task_order()
     {
-        var a = new PaintFixture(1, name: "A");
-        var b = new PaintFixture(1, name: "B");
+        var a = new ColoringPaintFixture(1, name: "A");
+        var b = new ColoringPaintFixture(1, name: "B");
         list.Initialize([LevelFixture.Task("First", a.Paint), LevelFixture.Task("Second", b.Paint)]);
         var first = Row(0).GetComponent<RectTransform>()!.ScreenRect;
         var second = Row(1).GetComponent<RectTransform>()!.ScreenRect;
@@ -99,8 +99,8 @@ public sealed class TasksControllerTests : IDisposable
     [Fact]
     public void A_new_initialize_destroys_the_old_rows_and_the_fill_covers_only_the_new_ones()
     {
-        var old = new PaintFixture(1, name: "Old");
-        var fresh = new PaintFixture(2, name: "Fresh");
+        var old = new ColoringPaintFixture(1, name: "Old");
+        var fresh = new ColoringPaintFixture(2, name: "Fresh");
         world.Step();
         list.Initialize([LevelFixture.Task("Old", old.Paint)]);
         var oldRow = Row(0);
@@ -119,7 +119,7 @@ public sealed class TasksControllerTests : IDisposable
     [Fact]
     public void Rows_built_while_the_list_is_hidden_keep_counting_and_stop_when_replaced()
     {
-        var paint = new PaintFixture(1);
+        var paint = new ColoringPaintFixture(1);
         world.Step();
         list.GameObject.SetActive(false);
         list.Initialize([LevelFixture.Task("Hidden", paint.Paint)]);
@@ -129,7 +129,7 @@ public sealed class TasksControllerTests : IDisposable
         Assert.Equal(0, row.CurrentCount);
         Assert.Equal(0f, Fill);
 
-        var again = new PaintFixture(1, name: "Again");
+        var again = new ColoringPaintFixture(1, name: "Again");
         world.Step();
         list.Initialize([LevelFixture.Task("Again", again.Paint)]);
         again.Complete(0);
@@ -140,7 +140,7 @@ public sealed class TasksControllerTests : IDisposable
     [Fact]
     public void The_done_button_sends_its_event_with_no_task_complete()
     {
-        var paint = new PaintFixture(1);
+        var paint = new ColoringPaintFixture(1);
         list.Initialize([LevelFixture.Task("Any", paint.Paint)]);
         var centre = list.doneButton.GetComponent<RectTransform>()!.ScreenRect.Center;
         world.Driver.Click(centre.X, centre.Y);

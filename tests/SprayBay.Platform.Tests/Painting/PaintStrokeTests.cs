@@ -31,7 +31,7 @@ public sealed class PaintStrokeTests : IDisposable
     [InlineData(-1.5f, 1.5f, 1.5f, 10f, 0.25f)]
     public void A_stroke_paints_exactly_the_texels_whose_surface_point_lies_in_the_sphere(float sx, float sy, float sz, float yaw, float radius)
     {
-        var part = new PaintFixture(TestMeshes.Plane(6), 64, new Vector3(1, 0.5f, -2), new Vector3(0, yaw, 0), new Vector3(sx, sy, sz));
+        var part = new PaintablePartFixture(TestMeshes.Plane(6), 64, new Vector3(1, 0.5f, -2), new Vector3(0, yaw, 0), new Vector3(sx, sy, sz));
         var centre = part.Object.Transform.TransformPoint(new Vector3(0.1f, 0, -0.15f));
         Sphere(radius).PaintAt(centre, -Axes.Up);
 
@@ -47,7 +47,7 @@ public sealed class PaintStrokeTests : IDisposable
     [InlineData(0.7f, 0f, 0.2f)]
     public void A_capsule_paints_exactly_the_texels_within_its_radius_of_the_segment(float scale, float yaw, float radius)
     {
-        var part = new PaintFixture(TestMeshes.Plane(6), 64, new Vector3(0, 0, 1), new Vector3(0, yaw, 0), new Vector3(scale));
+        var part = new PaintablePartFixture(TestMeshes.Plane(6), 64, new Vector3(0, 0, 1), new Vector3(0, yaw, 0), new Vector3(scale));
         var t = part.Object.Transform;
         Vector3 a = t.TransformPoint(new Vector3(-0.3f, 0, -0.2f)), b = t.TransformPoint(new Vector3(0.35f, 0, 0.25f));
         var sphere = Sphere(radius);
@@ -73,7 +73,7 @@ public sealed class PaintStrokeTests : IDisposable
     [Fact]
     public void A_soft_edge_fades_with_distance_and_paints_nothing_beyond_the_radius()
     {
-        var part = new PaintFixture(TestMeshes.Plane(4), 64);
+        var part = new PaintablePartFixture(TestMeshes.Plane(4), 64);
         var sphere = Sphere(0.3f, hardness: 0.5f);
         sphere.PaintAt(Vector3.Zero, -Axes.Up);
         var px = part.Texture.Current.GetPixels32();
@@ -95,7 +95,7 @@ public sealed class PaintStrokeTests : IDisposable
     [Fact]
     public void Points_of_one_stroke_are_joined_so_a_fast_drag_leaves_no_gap()
     {
-        var part = new PaintFixture(TestMeshes.Plane(4), 64);
+        var part = new PaintablePartFixture(TestMeshes.Plane(4), 64);
         var map = part.Surface();
         int Nearest(Vector3 p) => map.MinBy(kv => Vector3.Distance(kv.Value.World, p)).Key;
         var sphere = Sphere(0.05f);
@@ -114,9 +114,9 @@ public sealed class PaintStrokeTests : IDisposable
     [Fact]
     public void Switched_off_paintables_and_textures_take_no_paint()
     {
-        var a = new PaintFixture(TestMeshes.Plane(4), 32, name: "A");
-        var b = new PaintFixture(TestMeshes.Plane(4), 32, name: "B");
-        var c = new PaintFixture(TestMeshes.Plane(4), 32, name: "C");
+        var a = new PaintablePartFixture(TestMeshes.Plane(4), 32, name: "A");
+        var b = new PaintablePartFixture(TestMeshes.Plane(4), 32, name: "B");
+        var c = new PaintablePartFixture(TestMeshes.Plane(4), 32, name: "C");
         a.Paintable.Enabled = false;
         b.Texture.Enabled = false;
         c.Object.SetActive(false);
@@ -139,9 +139,9 @@ public sealed class PaintStrokeTests : IDisposable
     [Fact]
     public void A_sphere_across_a_seam_paints_both_panels()
     {
-        var left = new PaintFixture(TestMeshes.Plane(4), 32, new Vector3(-0.5f, 0, 0), name: "Left");
-        var right = new PaintFixture(TestMeshes.Plane(4), 32, new Vector3(0.5f, 0, 0), name: "Right");
-        var far = new PaintFixture(TestMeshes.Plane(4), 32, new Vector3(3f, 0, 0), name: "Far");
+        var left = new PaintablePartFixture(TestMeshes.Plane(4), 32, new Vector3(-0.5f, 0, 0), name: "Left");
+        var right = new PaintablePartFixture(TestMeshes.Plane(4), 32, new Vector3(0.5f, 0, 0), name: "Right");
+        var far = new PaintablePartFixture(TestMeshes.Plane(4), 32, new Vector3(3f, 0, 0), name: "Far");
         Sphere(0.2f).PaintAt(Vector3.Zero, -Axes.Up);
         Assert.NotEmpty(left.Painted());
         Assert.NotEmpty(right.Painted());
@@ -157,7 +157,7 @@ public sealed class PaintStrokeTests : IDisposable
              new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f)],
             [0, 1, 2, 0, 2, 3, 4, 6, 5, 4, 7, 6],
             [new(0, 0), new(0, 1), new(0.45f, 1), new(0.45f, 0), new(0.55f, 0), new(0.55f, 1), new(1, 1), new(1, 0)]);
-        var part = new PaintFixture(mesh, 64);
+        var part = new PaintablePartFixture(mesh, 64);
         Sphere(0.2f).PaintAt(new Vector3(0, 0.001f, 0), -Axes.Up);
         var painted = part.Painted();
         Assert.NotEmpty(painted);
@@ -167,7 +167,7 @@ public sealed class PaintStrokeTests : IDisposable
     [Fact]
     public void A_mesh_whose_vertices_changed_is_painted_where_it_now_is()
     {
-        var part = new PaintFixture(TestMeshes.Plane(4), 32);
+        var part = new PaintablePartFixture(TestMeshes.Plane(4), 32);
         var sphere = Sphere(0.2f);
         part.Mesh.Vertices = [.. part.Mesh.Vertices.Select(v => v + new Vector3(0, 1, 0))];
         sphere.PaintAt(Vector3.Zero, -Axes.Up);
@@ -180,7 +180,7 @@ public sealed class PaintStrokeTests : IDisposable
     [Fact]
     public void Painted_island_edges_spill_into_the_gutter_which_the_counter_ignores()
     {
-        var part = new PaintFixture(TestMeshes.Cube(margin: 0.1f), 64);
+        var part = new PaintablePartFixture(TestMeshes.Cube(margin: 0.1f), 64);
         var map = part.Map;
         Assert.Equal(map.CoveredCount, part.Counter.Total);
         var before = part.Counter.SolidA;
@@ -196,8 +196,8 @@ public sealed class PaintStrokeTests : IDisposable
     [Fact]
     public void A_stroke_repeated_on_another_paintable_lands_on_the_same_spot_of_it()
     {
-        var a = new PaintFixture(TestMeshes.Plane(4), 32, name: "A");
-        var b = new PaintFixture(TestMeshes.Plane(4), 32, new Vector3(5, 0, 0), new Vector3(0, 90, 0), name: "B");
+        var a = new PaintablePartFixture(TestMeshes.Plane(4), 32, name: "A");
+        var b = new PaintablePartFixture(TestMeshes.Plane(4), 32, new Vector3(5, 0, 0), new Vector3(0, 90, 0), name: "B");
         var stroke = PaintStroke.InWorld(a.Object.Transform, new Vector3(0.2f, 0, 0.1f), new Vector3(0.2f, 0, 0.1f), 0.15f, 1f,
             Color.Blue, -Axes.Up);
         a.Texture.AddCommand(stroke);

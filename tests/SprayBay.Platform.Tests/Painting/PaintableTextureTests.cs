@@ -24,7 +24,7 @@ public sealed class PaintableTextureTests : IDisposable
     private static PaintStroke Dot(Vector3 at, float radius, Color color, int priority = 0) =>
         new(at, at, radius, 1f, color, Vector3.Zero) { Priority = priority };
 
-    private static Recorder Watch(PaintFixture part)
+    private static Recorder Watch(PaintablePartFixture part)
     {
         var r = part.Object.AddComponent<Recorder>();
         r.PaintableTexture = part.Texture;
@@ -34,7 +34,7 @@ public sealed class PaintableTextureTests : IDisposable
     [Fact]
     public void The_texture_starts_at_the_base_colour_and_is_the_main_texture_of_its_material()
     {
-        var part = new PaintFixture(TestMeshes.Plane(2), 16);
+        var part = new PaintablePartFixture(TestMeshes.Plane(2), 16);
         Assert.Same(part.Texture.Current, part.Texture.Material!.MainTexture);
         Assert.Same(part.Paintable.Materials[0], part.Renderer.SharedMaterials[0]);
         Assert.All(part.Texture.Current.GetPixels32(), c => Assert.Equal(part.Texture.BaseColor.ToColor32(), c));
@@ -44,7 +44,7 @@ public sealed class PaintableTextureTests : IDisposable
     [Fact]
     public void Adding_raises_the_event_only_with_events_on_and_executing_runs_by_priority()
     {
-        var part = new PaintFixture(TestMeshes.Plane(2), 16);
+        var part = new PaintablePartFixture(TestMeshes.Plane(2), 16);
         var raised = new List<PaintCommand>();
         part.Texture.OnAddCommand += (t, c) =>
         {
@@ -68,7 +68,7 @@ public sealed class PaintableTextureTests : IDisposable
     [InlineData(false)]
     public void A_replace_overwrites_the_commands_before_it_and_later_ones_paint_over_it(bool checkReplacer)
     {
-        var part = new PaintFixture(TestMeshes.Plane(2), 16);
+        var part = new PaintablePartFixture(TestMeshes.Plane(2), 16);
         var replace = new ReplaceCommand { Texture = null, Color = Color.Green };
         part.Texture.AddCommand(Dot(Vector3.Zero, 0.2f, Color.Red));
         part.Texture.AddCommand(replace);
@@ -83,7 +83,7 @@ public sealed class PaintableTextureTests : IDisposable
     [Fact]
     public void The_replace_command_copies_a_texture_tinted_by_its_colour()
     {
-        var part = new PaintFixture(TestMeshes.Plane(2), 8);
+        var part = new PaintablePartFixture(TestMeshes.Plane(2), 8);
         var source = new Texture2D(8, 8, new Color(1f, 0.5f, 1f, 1f));
         source.SetPixel(3, 2, Color.Black);
         var cmd = ReplaceCommand.Instance;
@@ -99,7 +99,7 @@ public sealed class PaintableTextureTests : IDisposable
     [Fact]
     public void Monitors_hear_once_before_the_first_frame_and_after_each_modification_unless_told_not_to()
     {
-        var part = new PaintFixture(TestMeshes.Plane(2), 16);
+        var part = new PaintablePartFixture(TestMeshes.Plane(2), 16);
         var rec = Watch(part);
         world.Step();
         Assert.Equal([false], rec.Updates);
@@ -122,7 +122,7 @@ public sealed class PaintableTextureTests : IDisposable
     [Fact]
     public void Commands_left_pending_run_before_the_frame_is_drawn_with_one_version_change()
     {
-        var part = new PaintFixture(TestMeshes.Plane(2), 16);
+        var part = new PaintablePartFixture(TestMeshes.Plane(2), 16);
         var rec = Watch(part);
         world.Step();
         var version = part.Texture.Current.Version;
@@ -138,7 +138,7 @@ public sealed class PaintableTextureTests : IDisposable
     [Fact]
     public void The_counter_matches_a_full_count_after_random_strokes_and_after_outside_writes()
     {
-        var part = new PaintFixture(TestMeshes.Cube(margin: 0.1f), 64);
+        var part = new PaintablePartFixture(TestMeshes.Cube(margin: 0.1f), 64);
         // A second counter over the whole texture (gutters included) is told texel by texel.
         var whole = part.Object.AddComponent<ChannelCounter>();
         whole.PaintableTexture = part.Texture;
@@ -185,7 +185,7 @@ public sealed class PaintableTextureTests : IDisposable
     [Fact]
     public void The_texel_walk_visits_in_row_major_order_skips_the_outside_of_the_mask_and_shares_one_array()
     {
-        var part = new PaintFixture(TestMeshes.Cube(margin: 0.1f), 32);
+        var part = new PaintablePartFixture(TestMeshes.Cube(margin: 0.1f), 32);
         var map = part.Map;
         var visited = new List<int>();
         Color32[]? shared = null;
@@ -210,7 +210,7 @@ public sealed class PaintableTextureTests : IDisposable
     [Fact]
     public void Fill_gives_every_base_texel_the_nearest_painted_colour_before_it_else_after_it()
     {
-        var part = new PaintFixture(TestMeshes.Plane(2), 4);
+        var part = new PaintablePartFixture(TestMeshes.Plane(2), 4);
         var tex = part.Texture.Current;
         tex.SetPixel(2, 1, Color.Red);      // index 6
         tex.SetPixel(1, 2, Color.Blue);     // index 9
@@ -234,7 +234,7 @@ public sealed class PaintableTextureTests : IDisposable
     [Fact]
     public void Fill_without_painted_texels_changes_nothing()
     {
-        var part = new PaintFixture(TestMeshes.Plane(2), 8);
+        var part = new PaintablePartFixture(TestMeshes.Plane(2), 8);
         var version = part.Texture.Current.Version;
         part.Texture.Fill();
         Assert.Equal(version, part.Texture.Current.Version);
@@ -244,7 +244,7 @@ public sealed class PaintableTextureTests : IDisposable
     [Fact]
     public void A_readable_copy_is_a_separate_texture_with_the_same_content()
     {
-        var part = new PaintFixture(TestMeshes.Plane(2), 8);
+        var part = new PaintablePartFixture(TestMeshes.Plane(2), 8);
         part.Texture.Current.SetPixel(1, 1, Color.Red);
         var copy = part.Texture.GetReadableCopy();
         Assert.NotSame(part.Texture.Current, copy);

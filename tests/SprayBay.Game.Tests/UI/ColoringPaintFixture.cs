@@ -6,9 +6,9 @@ using SprayBay.Platform.Scenes;
 namespace SprayBay.Game.Tests.UI;
 
 /// <summary>A paint of real paintable parts whose progress and completion come from painting their texels.</summary>
-internal sealed class PaintFixture
+internal sealed class ColoringPaintFixture
 {
-    public PaintFixture(int parts, bool isPrint = true, string name = "Paint", Color[]? colors = null)
+    public ColoringPaintFixture(int parts, bool isPrint = true, string name = "Paint", Color[]? colors = null)
     {
         using (Scene.Current!.SuspendLifecycle())
         {
