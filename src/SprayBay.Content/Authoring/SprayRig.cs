@@ -13,7 +13,8 @@ namespace SprayBay.Content.Authoring;
 /// <summary>
 /// The spray tool: the can model (its body tinted with the paint colour, the nozzle at the model's origin
 /// pointing along +Z, toward what is painted), the mist that copies of which play during each press, the
-/// hiss, the paint sphere and its feeder.
+/// hiss, the paint sphere and its feeder. The game and the tests spray with this one rig; a test reaches its
+/// parts through the spray's own fields and adjusts them before the first frame.
 /// </summary>
 public static class SprayRig
 {

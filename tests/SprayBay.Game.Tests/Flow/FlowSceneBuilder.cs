@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Content.Authoring;
 using SprayBay.Content.Screens;
 using SprayBay.Game.Analytics;
 using SprayBay.Game.Core;
@@ -90,9 +91,8 @@ internal sealed class FlowSceneBuilder
             Input = new GameObject("InputController").AddComponent<InputController>();
             Input.rotateSpeed = 2f;
 
-            var spray = new TestSprayRig();
-            spray.Sphere.Hardness = 1f;
-            Spray = spray.Spray;
+            Spray = SprayRig.Build();
+            Spray.paintSphere.Hardness = 1f;
 
             var confetti = new GameObject("Confetti");
             confetti.SetActive(false);

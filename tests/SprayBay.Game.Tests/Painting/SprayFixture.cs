@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Content.Authoring;
 using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
@@ -34,12 +35,10 @@ internal sealed class SprayFixture
         var manager = new GameObject(nameof(LevelManager)).AddComponent<LevelManager>();
         manager.currentLevel = Level;
 
-        var rig = new TestSprayRig();
-        (Sphere, Model, Renderer, Audio, Mist, Spray, Feeder) = (rig.Sphere, rig.Model, rig.Renderer, rig.Audio, rig.Mist, rig.Spray, rig.Feeder);
+        Spray = SprayRig.Build();
         // The tinted material is the second, so a tint that lands on the wrong one shows.
         Renderer.SharedMaterials = [new Material(Shader.Lit), new Material(Shader.Lit)];
         Spray.sprayMaterialIndex = 1;
-        Audio.Loop = true;
         Mist.Emission.RateOverTime = 60f;
 
         Spray.SetPaintInfo(Info());
@@ -51,13 +50,12 @@ internal sealed class SprayFixture
     public Camera Camera { get; }
     public InputController Input { get; }
     public Level Level { get; }
-    public PaintSphere Sphere { get; }
-    public GameObject Model { get; }
-    public MeshRenderer Renderer { get; }
-    public AudioSource Audio { get; }
-    public ParticleSystem Mist { get; }
     public Spray Spray { get; }
-    public SprayPaintFeeder Feeder { get; }
+    public PaintSphere Sphere => Spray.paintSphere;
+    public GameObject Model => Spray.sprayModel;
+    public MeshRenderer Renderer => Spray.sprayModelRenderer;
+    public AudioSource Audio => Spray.sprayPaintAudio;
+    public ParticleSystem Mist => Spray.sprayEffect.Effect!;
 
     public static SprayPaintInfo Info(Color? color = null, Vector3? offset = null, float radius = 0.2f) => new()
     {
@@ -94,20 +92,14 @@ internal sealed class SprayFixture
             [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)],
             [0, 1, 2, 0, 2, 3],
             [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
-        // Built before its lifecycle runs: the texture's size is fixed once it is switched on.
-        using (Scene.Current!.SuspendLifecycle())
+        return PaintablePart.Build(mesh, new PaintablePartOptions
         {
-            var go = new GameObject("Panel") { Layer = Layers.NameToLayer(LayerNames.Car) };
-            go.Transform.Position = new Vector3(0, 0, z);
-            go.AddComponent<MeshFilter>().Mesh = mesh;
-            go.AddComponent<MeshRenderer>().SharedMaterials = [new Material(Shader.Paintable)];
-            go.AddComponent<MeshCollider>().SharedMesh = mesh;
-            go.AddComponent<Paintable>();
-            var texture = go.AddComponent<PaintableTexture>();
-            texture.Width = size;
-            texture.Height = size;
-            return texture;
-        }
+            Name = "Panel",
+            Layer = Layers.NameToLayer(LayerNames.Car),
+            Position = new Vector3(0, 0, z),
+            TextureSize = size,
+            WithCounter = false,
+        }).Texture;
     }
 
     /// <summary>The world centre of a panel texel (see <see cref="Panel"/>).</summary>
