@@ -1,12 +1,9 @@
 using System.Numerics;
-using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Bench;
 
-/// <summary>Meshes and painted panels for the benchmarks.</summary>
+/// <summary>Meshes for the benchmarks.</summary>
 internal static class BenchMeshes
 {
     /// <summary>
@@ -39,24 +36,5 @@ internal static class BenchMeshes
             tris[t++] = i + 1;
         }
         return new Mesh("Plane", verts, tris, uvs);
-    }
-
-    /// <summary>A paintable panel of the given mesh with a square texture and a counter masked by the mesh.</summary>
-    public static (PaintableTexture Texture, ChannelCounter Counter) PaintedPanel(TestWorld world, Mesh mesh, int size)
-    {
-        using (world.Scene.SuspendLifecycle())
-        {
-            var part = new GameObject("Panel");
-            part.AddComponent<MeshFilter>().Mesh = mesh;
-            part.AddComponent<MeshRenderer>().SharedMaterials = [new Material(Shader.Paintable)];
-            part.AddComponent<Paintable>();
-            var texture = part.AddComponent<PaintableTexture>();
-            texture.Width = size;
-            texture.Height = size;
-            var counter = part.AddComponent<ChannelCounter>();
-            counter.PaintableTexture = texture;
-            counter.Mask = mesh;
-            return (texture, counter);
-        }
     }
 }

@@ -2,12 +2,13 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Collision;
-using SprayBay.Platform.Scenes;
+using SprayBay.Platform.Mathematics;
+using SprayBay.Platform.Painting;
 
 namespace SprayBay.Bench.Collision;
 
 /// <summary>
-/// A ray cast against a mesh collider of 20,000 triangles (a waved plane, rotated and scaled), from random
+/// A ray cast against a body panel's mesh collider of 20,000 triangles (a waved plane, rotated and scaled), from random
 /// points above it in random downward directions; the figure is per ray.
 /// </summary>
 [ShortRunJob]
@@ -22,12 +23,15 @@ public class RaycastBenchmarks
     public void Setup()
     {
         world = new TestWorld();
-        var go = new GameObject("Body");
-        go.Transform.EulerAngles = new Vector3(10, 30, 0);
-        go.Transform.LocalScale = new Vector3(3, 1, 2);
-        var collider = go.AddComponent<MeshCollider>();
-        collider.SharedMesh = BenchMeshes.Plane(100, wave: 0.1f);
-        if (collider.SharedMesh.TriangleCount != 20_000) throw new InvalidOperationException("expected 20,000 triangles");
+        // A body panel as the game builds one: the spray's rays hit it through its mesh collider.
+        var body = PaintablePart.Build(BenchMeshes.Plane(100, wave: 0.1f), new PaintablePartOptions
+        {
+            Name = "Body",
+            Rotation = Rotations.Euler(10, 30, 0),
+            Scale = new Vector3(3, 1, 2),
+            WithCounter = false,
+        });
+        if (body.Mesh.TriangleCount != 20_000) throw new InvalidOperationException("expected 20,000 triangles");
         var rng = new Random(1);
         rays = new Ray[Rays];
         for (var i = 0; i < Rays; i++)

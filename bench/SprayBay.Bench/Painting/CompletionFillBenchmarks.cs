@@ -1,14 +1,11 @@
 using BenchmarkDotNet.Attributes;
 using SprayBay.Game.Painting;
-using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Bench.Painting;
 
 /// <summary>
-/// The completion fill of a 1024 × 1024 part: the texel walk, the fill of missed texels and the completed
+/// The completion fill of the 1024 × 1024 painted plane: the texel walk, the fill of missed texels and the completed
 /// copy. "Scattered": 5% of the texels missed here and there. "First painted last": only the very last texel
 /// is painted, the case in which a search forward from every missed texel would be quadratic.
 /// </summary>
@@ -16,9 +13,7 @@ namespace SprayBay.Bench.Painting;
 [MemoryDiagnoser]
 public class CompletionFillBenchmarks
 {
-    private TestWorld world = null!;
-    private PaintableTexture texture = null!;
-    private ChannelCounter counter = null!;
+    private PaintedPlane plane = null!;
 
     [Params("scattered", "first painted last")]
     public string Case { get; set; } = "scattered";
@@ -26,21 +21,19 @@ public class CompletionFillBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        world = new TestWorld();
-        var mesh = BenchMeshes.Plane(64);
-        (texture, counter) = BenchMeshes.PaintedPanel(world, mesh, 1024);
-        var px = texture.Current.GetPixels32();
+        plane = new PaintedPlane();
+        var px = plane.Texture.Current.GetPixels32();
         var rng = new Random(5);
         var painted = new Color32(200, 30, 30, 255);
         for (var i = 0; i < px.Length; i++)
             px[i] = Case == "scattered" ? (rng.NextDouble() < 0.05 ? px[i] : painted) : i == px.Length - 1 ? painted : px[i];
-        texture.Current.SetPixels32(px);
-        _ = counter.Total;
+        plane.Texture.Current.SetPixels32(px);
+        _ = plane.Counter.Total;
     }
 
     [GlobalCleanup]
-    public void Cleanup() => world.Dispose();
+    public void Cleanup() => plane.Dispose();
 
     [Benchmark]
-    public Texture2D CompletionFill() => PaintCompleter.BuildCompletedTexture(counter, texture);
+    public Texture2D CompletionFill() => PaintCompleter.BuildCompletedTexture(plane.Counter, plane.Texture);
 }

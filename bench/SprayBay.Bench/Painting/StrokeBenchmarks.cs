@@ -1,16 +1,14 @@
 using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Bench.Painting;
 
 /// <summary>
-/// One sphere stroke on a 1024 × 1024 paintable texture (a one-unit plane of 8,192 triangles whose layout
-/// covers every texel), radius 0.08 so that it covers 2% of the surface, hardness 0.5, with a masked channel
+/// One sphere stroke on the painted plane (1024 × 1024 texels over a one-unit plane of 8,192 triangles whose
+/// layout covers every texel), radius 0.08 so that it covers 2% of the surface, hardness 0.5, with a masked channel
 /// counter following it. The stroke through the texel map's grid is compared with the same stroke done by
 /// scanning every texel, twice: written plainly (each texel's surface point looked up, moved to world space,
 /// its distance and strength computed), and as the very same per-texel code as the grid stroke run over every
@@ -23,7 +21,7 @@ public class StrokeBenchmarks
 {
     private const float Radius = 0.08f;
 
-    private TestWorld world = null!;
+    private PaintedPlane plane = null!;
     private PaintableTexture texture = null!;
     private ChannelCounter counter = null!;
     private Vector3[] surface = [];
@@ -33,12 +31,12 @@ public class StrokeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        world = new TestWorld();
-        var mesh = BenchMeshes.Plane(64);
-        (texture, counter) = BenchMeshes.PaintedPanel(world, mesh, 1024);
+        plane = new PaintedPlane();
+        // Kept in fields: the measured methods reach them without a hop through the plane.
+        (texture, counter) = (plane.Texture, plane.Counter);
         _ = counter.Total;
-        var map = TexelMap.For(mesh, 1024, 1024);
-        surface = new Vector3[1024 * 1024];
+        var map = TexelMap.For(plane.Mesh, PaintedPlane.Size, PaintedPlane.Size);
+        surface = new Vector3[PaintedPlane.Size * PaintedPlane.Size];
         covered = new bool[surface.Length];
         foreach (var r in map.Records)
         {
@@ -50,7 +48,7 @@ public class StrokeBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => world.Dispose();
+    public void Cleanup() => plane.Dispose();
 
     private Color NextColor() => (red = !red) ? Color.Red : Color.Blue;
 

@@ -4,7 +4,7 @@ using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
-namespace SprayBay.Bench;
+namespace SprayBay.Bench.Frame;
 
 /// <summary>
 /// One frame of spraying: the paint sphere's joined stroke from the previous frame's hit to this one on a
@@ -13,11 +13,10 @@ namespace SprayBay.Bench;
 /// (radius 0.2, the middle of the 0.1..0.3 range); the hit moves 0.05 units per frame along rows that
 /// sweep the panel, and the colour changes at every sweep so that every frame really changes texels.
 /// </summary>
+[ShortRunJob]
 [MemoryDiagnoser]
-public class SprayFrameBench
+public class SprayFrameBenchmarks
 {
-    private const float DefaultBrushRadius = 0.2f;
-
     private PaintSphere sphere = null!;
     private ChannelCounter counter = null!;
     private Vector3[] path = [];
@@ -27,30 +26,22 @@ public class SprayFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        var scene = new Scene();
+        _ = new Scene(); // the panel and the brush live in it: a new scene makes itself current
         var mesh = new Mesh("panel",
             [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)],
             [0, 1, 2, 0, 2, 3],
             [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
-        // The texture's size is fixed once it is switched on: build the part before its lifecycle runs.
-        using (scene.SuspendLifecycle())
+        counter = PaintablePart.Build(mesh, new PaintablePartOptions
         {
-            var panel = new GameObject("Panel");
-            panel.Transform.Position = new Vector3(0, 0, 10);
-            panel.AddComponent<MeshFilter>().Mesh = mesh;
-            panel.AddComponent<MeshRenderer>().SharedMaterials = [new Material(Shader.Paintable)];
-            panel.AddComponent<Paintable>();
-            var texture = panel.AddComponent<PaintableTexture>();
-            texture.Width = 1024;
-            texture.Height = 1024;
-            counter = panel.AddComponent<ChannelCounter>();
-            counter.PaintableTexture = texture;
-            counter.Mask = mesh;
-        }
+            Name = "Panel",
+            Position = new Vector3(0, 0, 10),
+            TextureSize = 1024,
+            Collider = PartCollider.None,
+        }).Counter!;
         _ = counter.Total; // the texel map and the first count are made when the part is set up, not while spraying
 
         sphere = new GameObject("PaintSphere").AddComponent<PaintSphere>();
-        sphere.Radius = DefaultBrushRadius;
+        sphere.Radius = 0.2f; // the default brush
         sphere.Color = Color.Red;
 
         var points = new List<Vector3>();
