@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using SprayBay.Platform.Timing;
 
@@ -11,6 +12,8 @@ public sealed class CustomUpdater : SingletonComponent<CustomUpdater>
 {
     private readonly List<ICustomUpdate> customUpdateObjects = [];
     private readonly List<ICustomUpdate> customUnscaledUpdateObjects = [];
+    // The handle of the real-time pass is kept with its owner, as authored, though nothing stops the pass.
+    [SuppressMessage("Style", "IDE0052", Justification = "Authored handle of the real-time pass")]
     private Routine? updateCoroutine;
     private float lastUpdateTime;
 

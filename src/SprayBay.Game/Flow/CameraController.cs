@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
@@ -67,6 +68,8 @@ public class CameraController : Behaviour
         positionTweener = tweener;
     }
 
+    // Authored with the controller; no flight calls it today.
+    [SuppressMessage("Style", "IDE0051", Justification = "Authored controller step without callers")]
     private void CompleteMoving() => isMoving = false;
 
     protected override void Update()

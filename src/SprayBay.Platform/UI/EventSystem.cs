@@ -7,7 +7,7 @@ namespace SprayBay.Platform.UI;
 /// Delivers the pointer to the user interface at the start of every frame, before any component updates.
 /// A press goes to the top graphic under the pointer that takes raycasts (highest canvas sort order first,
 /// then the last drawn): the nearest object from that graphic upwards with a pointer handler receives it. A
-/// press that lands on a graphic is kept from the 3D scene (<see cref="Input.Pointer.CapturedByUI"/>) unless
+/// press that lands on a graphic is kept from the 3D scene (<see cref="InputDevices.Pointer.CapturedByUI"/>) unless
 /// the graphic is marked <see cref="Graphic.PassPressToScene"/>. The release goes to the object that took
 /// the press; a click follows only when the release lands on that same object. Held frames in between are
 /// drags. Attached to the scene by the first enabled <see cref="Canvas"/>.

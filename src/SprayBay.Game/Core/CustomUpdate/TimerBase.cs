@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace SprayBay.Game.Core.CustomUpdate;
 
 /// <summary>
@@ -59,11 +60,14 @@ public abstract class TimerBase : ITimer, ICustomUpdate
         }
     }
 
+    // Reset and SwitchRunningState are part of the timer's authored surface; nothing calls them today.
+    [SuppressMessage("Style", "IDE0051", Justification = "Authored timer surface without callers")]
     private void Reset(bool shouldRun)
     {
         isRunning = shouldRun;
         currentValue = 0;
     }
 
+    [SuppressMessage("Style", "IDE0051", Justification = "Authored timer surface without callers")]
     private void SwitchRunningState(bool isActive) => isRunning = isActive;
 }
