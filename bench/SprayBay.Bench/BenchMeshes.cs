@@ -15,26 +15,26 @@ internal static class BenchMeshes
         var verts = new Vector3[(cells + 1) * (cells + 1)];
         var uvs = new Vector2[verts.Length];
         for (var z = 0; z <= cells; z++)
-        for (var x = 0; x <= cells; x++)
-        {
-            float u = x / (float)cells, v = z / (float)cells;
-            var i = z * (cells + 1) + x;
-            verts[i] = new Vector3(u - 0.5f, wave * MathF.Sin(u * 9f) * MathF.Cos(v * 7f), v - 0.5f);
-            uvs[i] = new Vector2(u, v);
-        }
+            for (var x = 0; x <= cells; x++)
+            {
+                float u = x / (float)cells, v = z / (float)cells;
+                var i = z * (cells + 1) + x;
+                verts[i] = new Vector3(u - 0.5f, wave * MathF.Sin(u * 9f) * MathF.Cos(v * 7f), v - 0.5f);
+                uvs[i] = new Vector2(u, v);
+            }
         var tris = new int[cells * cells * 6];
         var t = 0;
         for (var z = 0; z < cells; z++)
-        for (var x = 0; x < cells; x++)
-        {
-            int i = z * (cells + 1) + x, up = i + cells + 1;
-            tris[t++] = i;
-            tris[t++] = up;
-            tris[t++] = up + 1;
-            tris[t++] = i;
-            tris[t++] = up + 1;
-            tris[t++] = i + 1;
-        }
+            for (var x = 0; x < cells; x++)
+            {
+                int i = z * (cells + 1) + x, up = i + cells + 1;
+                tris[t++] = i;
+                tris[t++] = up;
+                tris[t++] = up + 1;
+                tris[t++] = i;
+                tris[t++] = up + 1;
+                tris[t++] = i + 1;
+            }
         return new Mesh("Plane", verts, tris, uvs);
     }
 }

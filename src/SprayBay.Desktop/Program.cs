@@ -1,5 +1,5 @@
-using SprayBay.Content.Autoplay;
 using SprayBay.Content.Authoring;
+using SprayBay.Content.Autoplay;
 using SprayBay.Desktop.Hosting;
 using SprayBay.Desktop.Options;
 using SprayBay.Platform.Logging;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Collision;
+using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Painting;
 

@@ -1,6 +1,6 @@
-using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
 

@@ -1,10 +1,10 @@
 using SprayBay.Content.Geometry;
 using SprayBay.Content.Levels;
+using SprayBay.Content.Pictures;
 using SprayBay.Game.Core;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
-using SprayBay.Content.Pictures;
 
 namespace SprayBay.Content.Authoring;
 

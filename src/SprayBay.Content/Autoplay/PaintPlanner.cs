@@ -3,7 +3,6 @@ using SprayBay.Game.Core;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Collision;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Content.Autoplay;
 

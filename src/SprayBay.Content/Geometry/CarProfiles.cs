@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace SprayBay.Content.Geometry;
 
 /// <summary>The five car models of the game, each with its own silhouette.</summary>

@@ -1,5 +1,5 @@
-using SprayBay.Platform.Mathematics;
 using System.Numerics;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 
 namespace SprayBay.Content.Geometry;

@@ -2,7 +2,6 @@ using System.Numerics;
 using SprayBay.Game.Core;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
 namespace SprayBay.Content.Screens;

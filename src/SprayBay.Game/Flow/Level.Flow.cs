@@ -1,9 +1,9 @@
-using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Game.Core;
 using SprayBay.Game.Effects;
 using SprayBay.Game.Painting;
 using SprayBay.Game.UI;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 

@@ -1,5 +1,5 @@
-using SprayBay.Platform.Painting;
 using SprayBay.Platform.Collision;
+using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 

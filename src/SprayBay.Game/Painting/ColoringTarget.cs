@@ -1,8 +1,7 @@
-using SprayBay.Platform.Mathematics;
-using System.Numerics;
 using SprayBay.Game.Flow;
-using SprayBay.Platform.InputDevices;
 using SprayBay.Platform.Collision;
+using SprayBay.Platform.InputDevices;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 

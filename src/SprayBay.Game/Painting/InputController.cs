@@ -1,8 +1,8 @@
 using SprayBay.Game.Core;
 using SprayBay.Platform.Collision;
+using SprayBay.Platform.InputDevices;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
-using SprayBay.Platform.InputDevices;
 
 namespace SprayBay.Game.Painting;
 

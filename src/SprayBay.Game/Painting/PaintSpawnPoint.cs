@@ -1,8 +1,8 @@
 using System.Numerics;
 using SprayBay.Game.Flow;
+using SprayBay.Platform.Collision;
 using SprayBay.Platform.Logging;
 using SprayBay.Platform.Mathematics;
-using SprayBay.Platform.Collision;
 using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Painting;

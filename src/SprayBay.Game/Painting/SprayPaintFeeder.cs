@@ -1,6 +1,6 @@
 using SprayBay.Game.Flow;
-using SprayBay.Platform.Painting;
 using SprayBay.Platform.Collision;
+using SprayBay.Platform.Painting;
 using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Painting;

@@ -21,25 +21,25 @@ public sealed partial class PaintStroke
         fixed (byte* modes = buffer)
         {
             for (var z = z0; z <= z1; z++)
-            for (var y = y0; y <= y1; y++)
-            {
-                var row = (z * ny + y) * nx;
-                if (!painter.Similar)
+                for (var y = y0; y <= y1; y++)
                 {
-                    painter.Run(cellStart[row + x0], cellStart[row + x1 + 1], true);
-                    continue;
+                    var row = (z * ny + y) * nx;
+                    if (!painter.Similar)
+                    {
+                        painter.Run(cellStart[row + x0], cellStart[row + x1 + 1], true);
+                        continue;
+                    }
+                    CellModes(ref painter, map, modes, x0, x1, y, z, r, inner);
+                    int runFrom = x0, runMode = 0;
+                    for (var x = x0; x <= x1 + 1; x++)
+                    {
+                        var mode = x <= x1 ? modes[x - x0] : 0;
+                        if (mode == runMode) continue;
+                        if (runMode != 0) painter.Run(cellStart[row + runFrom], cellStart[row + x], runMode == 1);
+                        runFrom = x;
+                        runMode = mode;
+                    }
                 }
-                CellModes(ref painter, map, modes, x0, x1, y, z, r, inner);
-                int runFrom = x0, runMode = 0;
-                for (var x = x0; x <= x1 + 1; x++)
-                {
-                    var mode = x <= x1 ? modes[x - x0] : 0;
-                    if (mode == runMode) continue;
-                    if (runMode != 0) painter.Run(cellStart[row + runFrom], cellStart[row + x], runMode == 1);
-                    runFrom = x;
-                    runMode = mode;
-                }
-            }
         }
     }
 

@@ -9,7 +9,13 @@ namespace SprayBay.Platform.Painting;
 /// paintable, paint texture and masked channel counter, wired to each other. The game's parts, the tests'
 /// parts and the benchmarks' panels are all built here; <see cref="PaintablePartOptions"/> says how they differ.
 /// </summary>
+/// <param name="GameObject"></param>
+/// <param name="Mesh"></param>
+/// <param name="Filter"></param>
+/// <param name="Renderer"></param>
 /// <param name="Collider">What the spray's ray hits; none for <see cref="PartCollider.None"/>.</param>
+/// <param name="Paintable"></param>
+/// <param name="Texture"></param>
 /// <param name="Counter">The counter of the painted share; none for a part built without one.</param>
 public sealed record PaintablePart(GameObject GameObject, Mesh Mesh, MeshFilter Filter, MeshRenderer Renderer, Collider? Collider,
     Paintable Paintable, PaintableTexture Texture, ChannelCounter? Counter)

@@ -1,6 +1,6 @@
-using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
@@ -298,23 +298,23 @@ internal sealed class TexelMap
         for (byte pass = 1; pass <= 2; pass++)
         {
             for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-            {
-                var t = y * w + x;
-                if (source[t] >= 0) continue;
-                foreach (var (dx, dy) in around)
+                for (var x = 0; x < w; x++)
                 {
-                    int nx = x + dx, ny = y + dy;
-                    if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
-                    var nt = ny * w + nx;
-                    if (source[nt] < 0 || ring[nt] == pass) continue;
-                    source[t] = source[nt];
-                    ring[t] = pass;
-                    dst.Add(t);
-                    src.Add(source[nt]);
-                    break;
+                    var t = y * w + x;
+                    if (source[t] >= 0) continue;
+                    foreach (var (dx, dy) in around)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
+                        var nt = ny * w + nx;
+                        if (source[nt] < 0 || ring[nt] == pass) continue;
+                        source[t] = source[nt];
+                        ring[t] = pass;
+                        dst.Add(t);
+                        src.Add(source[nt]);
+                        break;
+                    }
                 }
-            }
         }
         var order = Enumerable.Range(0, dst.Count).OrderBy(i => dst[i]).ToArray();
         GutterDestination = [.. order.Select(i => dst[i])];

@@ -1,5 +1,5 @@
-using SprayBay.Platform.Mathematics;
 using System.Numerics;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Rendering;

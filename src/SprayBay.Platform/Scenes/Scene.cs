@@ -23,7 +23,9 @@ public sealed class Scene
     private readonly List<GameObject> pendingSync = [];
     private readonly Dictionary<FramePhase, List<IFrameSystem>> systems = new()
     {
-        [FramePhase.Input] = [], [FramePhase.Animation] = [], [FramePhase.PreRender] = [],
+        [FramePhase.Input] = [],
+        [FramePhase.Animation] = [],
+        [FramePhase.PreRender] = [],
     };
     private readonly Dictionary<Type, object> services = [];
     private long creationCounter;

@@ -9,7 +9,11 @@ internal sealed class ValueTweener<T> : Tweener
     private readonly T end;
     private T start = default!;
 
-    /// <param name="lerp">The value a progress fraction of the way from the first value to the second.</param>
+    /// <param name="getter"></param>
+
+    /// <param name="setter"></param>
+    /// <param name="end"></param>
+    /// <param name="duration"></param>    /// <param name="lerp">The value a progress fraction of the way from the first value to the second.</param>
     public ValueTweener(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
     {
         this.getter = getter;

@@ -1,7 +1,7 @@
-using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Desktop.Rendering;
 using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 

@@ -1,6 +1,5 @@
 using SprayBay.Game.Analytics;
 using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Logging;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Services;
 

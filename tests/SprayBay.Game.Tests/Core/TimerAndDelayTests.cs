@@ -1,7 +1,6 @@
 using SprayBay.Game.Core;
 using SprayBay.Game.Core.CustomUpdate;
 using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.Core;
 

@@ -1,14 +1,14 @@
-using SprayBay.Content.Autoplay;
 using SprayBay.Content.Authoring;
+using SprayBay.Content.Autoplay;
 using SprayBay.Game.Flow;
-using SprayBay.Platform.Storage;
 using SprayBay.Platform.Scenes;
+using SprayBay.Platform.Storage;
 
 namespace SprayBay.Game.Tests.EndToEnd;
 
 /// <summary>
 /// The whole game on a fixed step, as the headless host runs it: the scene built from the repository's
-/// settings, progress kept in <paramref name="dataFolder"/>, the pointer fed by whoever plays.
+/// settings, progress kept in the given data folder, the pointer fed by whoever plays.
 /// </summary>
 internal sealed class GameRun
 {

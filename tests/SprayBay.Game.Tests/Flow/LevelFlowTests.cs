@@ -2,7 +2,6 @@ using System.Numerics;
 using SprayBay.Game.Flow;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Storage;
 

@@ -1,9 +1,9 @@
-using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
 using SprayBay.Game.Tests.Flow;
 using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 
 namespace SprayBay.Game.Tests.Painting;

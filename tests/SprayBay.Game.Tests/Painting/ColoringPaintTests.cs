@@ -1,7 +1,7 @@
-using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Scenes;
 

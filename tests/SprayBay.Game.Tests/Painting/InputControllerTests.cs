@@ -1,8 +1,8 @@
 using System.Numerics;
 using SprayBay.Game.Core;
 using SprayBay.Game.Painting;
-using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Collision;
+using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Collision;
+using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Tests.Painting;

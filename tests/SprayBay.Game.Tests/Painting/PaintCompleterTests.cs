@@ -1,5 +1,3 @@
-using System.Numerics;
-using SprayBay.Game.Painting;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Painting;

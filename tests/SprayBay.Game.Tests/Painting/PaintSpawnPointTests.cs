@@ -2,11 +2,11 @@ using System.Numerics;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
 using SprayBay.Game.Tests.Flow;
+using SprayBay.Platform.Collision;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Logging;
 using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Scenes;
-using SprayBay.Platform.Collision;
 
 namespace SprayBay.Game.Tests.Painting;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SprayBay.Game.Painting;
-using SprayBay.Platform.Painting;
 using SprayBay.Platform.Collision;
+using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
@@ -66,19 +66,19 @@ internal sealed class PaintedPart
         var verts = new List<Vector3>();
         var uvs = new List<Vector2>();
         for (var z = 0; z <= cells; z++)
-        for (var x = 0; x <= cells; x++)
-        {
-            float u = x / (float)cells, v = z / (float)cells;
-            verts.Add(new Vector3(u - 0.5f, 0, v - 0.5f));
-            uvs.Add(new Vector2(u, v));
-        }
+            for (var x = 0; x <= cells; x++)
+            {
+                float u = x / (float)cells, v = z / (float)cells;
+                verts.Add(new Vector3(u - 0.5f, 0, v - 0.5f));
+                uvs.Add(new Vector2(u, v));
+            }
         var tris = new List<int>();
         for (var z = 0; z < cells; z++)
-        for (var x = 0; x < cells; x++)
-        {
-            int i = z * (cells + 1) + x, up = i + cells + 1;
-            tris.AddRange([i, up, up + 1, i, up + 1, i + 1]);
-        }
+            for (var x = 0; x < cells; x++)
+            {
+                int i = z * (cells + 1) + x, up = i + cells + 1;
+                tris.AddRange([i, up, up + 1, i, up + 1, i + 1]);
+            }
         return new Mesh("Plane", [.. verts], [.. tris], [.. uvs]);
     }
 }

@@ -7,7 +7,6 @@ using SprayBay.Platform.Audio;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Particles;
-using SprayBay.Platform.Collision;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
@@ -25,8 +24,7 @@ internal sealed class SprayFixture
     public SprayFixture(TestWorld world)
     {
         World = world;
-        Layers.Define(8, LayerNames.Car);
-        Layers.Define(9, LayerNames.Paint);
+        GameLayers.Define();
         Camera = new GameObject("Main Camera").AddComponent<Camera>();
         Camera.IsMain = true;
         Input = new GameObject("InputController").AddComponent<InputController>();

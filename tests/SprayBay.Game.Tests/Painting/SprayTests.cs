@@ -2,9 +2,8 @@ using System.Numerics;
 using SprayBay.Game.Effects;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
-using SprayBay.Platform.Hosting;
-using SprayBay.Platform.Painting;
 using SprayBay.Platform.Collision;
+using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Rendering;
 
 namespace SprayBay.Game.Tests.Painting;
@@ -153,20 +152,20 @@ public sealed class SprayTests : IDisposable
         var (a, b) = (hits[0], hits[^1]);
         int inside = 0, outside = 0;
         for (var y = 0; y < panel.Height; y++)
-        for (var x = 0; x < panel.Width; x++)
-        {
-            var d = DistanceToSegment(SprayFixture.PanelTexel(panel, x, y), a, b);
-            if (d <= 0.75f * radius)
+            for (var x = 0; x < panel.Width; x++)
             {
-                inside++;
-                Assert.True(SprayFixture.IsPainted(panel, x, y), $"gap at texel ({x}, {y}), {d:0.###} from the stroke");
+                var d = DistanceToSegment(SprayFixture.PanelTexel(panel, x, y), a, b);
+                if (d <= 0.75f * radius)
+                {
+                    inside++;
+                    Assert.True(SprayFixture.IsPainted(panel, x, y), $"gap at texel ({x}, {y}), {d:0.###} from the stroke");
+                }
+                else if (d >= 1.05f * radius)
+                {
+                    outside++;
+                    Assert.False(SprayFixture.IsPainted(panel, x, y), $"paint at texel ({x}, {y}), {d:0.###} from the stroke");
+                }
             }
-            else if (d >= 1.05f * radius)
-            {
-                outside++;
-                Assert.False(SprayFixture.IsPainted(panel, x, y), $"paint at texel ({x}, {y}), {d:0.###} from the stroke");
-            }
-        }
         Assert.True(inside > 1000 && outside > 1000);
         var solid = panel.Current.GetPixels32().Where(c => c.A == 255).ToArray();
         Assert.NotEmpty(solid);

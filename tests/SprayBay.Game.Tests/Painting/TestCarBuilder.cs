@@ -2,9 +2,8 @@ using System.Numerics;
 using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
-using SprayBay.Game.Tests.Flow;
-using SprayBay.Platform.Painting;
 using SprayBay.Platform.Collision;
+using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 

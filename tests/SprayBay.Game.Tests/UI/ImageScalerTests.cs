@@ -3,7 +3,6 @@ using SprayBay.Content.Screens;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Rendering;
-using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
 namespace SprayBay.Game.Tests.UI;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SprayBay.Content.Screens;
 using SprayBay.Game.Core;
 using SprayBay.Game.Flow;

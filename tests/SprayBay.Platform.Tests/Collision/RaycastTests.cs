@@ -1,7 +1,7 @@
-using SprayBay.Platform.Mathematics;
 using System.Numerics;
-using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Collision;
+using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Tests.Rendering;

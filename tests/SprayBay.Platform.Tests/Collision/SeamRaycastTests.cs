@@ -1,6 +1,6 @@
 using System.Numerics;
-using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Collision;
+using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 

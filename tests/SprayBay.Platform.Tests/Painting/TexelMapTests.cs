@@ -1,7 +1,7 @@
-using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Tests.Rendering;
 
@@ -26,29 +26,29 @@ public sealed class TexelMapTests : IDisposable
         var byTexel = map.Records.ToDictionary(r => r.Texel);
         var covered = 0;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var c = new Vector2((x + 0.5f) / size, (y + 0.5f) / size);
-            Vector3? expected = null;
-            for (var t = 0; t < tris.Length && expected is null; t += 3)
+            for (var x = 0; x < size; x++)
             {
-                var (b0, b1, b2) = Barycentric(c, uvs[tris[t]], uvs[tris[t + 1]], uvs[tris[t + 2]]);
-                // Texels right on a footprint's edge may go either way; keep to clear cases.
-                if (b0 > 1e-3f && b1 > 1e-3f && b2 > 1e-3f)
-                    expected = verts[tris[t]] * b0 + verts[tris[t + 1]] * b1 + verts[tris[t + 2]] * b2;
-                else if (b0 > -1e-3f && b1 > -1e-3f && b2 > -1e-3f) expected = new Vector3(float.NaN);
+                var c = new Vector2((x + 0.5f) / size, (y + 0.5f) / size);
+                Vector3? expected = null;
+                for (var t = 0; t < tris.Length && expected is null; t += 3)
+                {
+                    var (b0, b1, b2) = Barycentric(c, uvs[tris[t]], uvs[tris[t + 1]], uvs[tris[t + 2]]);
+                    // Texels right on a footprint's edge may go either way; keep to clear cases.
+                    if (b0 > 1e-3f && b1 > 1e-3f && b2 > 1e-3f)
+                        expected = verts[tris[t]] * b0 + verts[tris[t + 1]] * b1 + verts[tris[t + 2]] * b2;
+                    else if (b0 > -1e-3f && b1 > -1e-3f && b2 > -1e-3f) expected = new Vector3(float.NaN);
+                }
+                var texel = y * size + x;
+                if (expected is null)
+                {
+                    Assert.False(map.IsCovered(texel), $"texel ({x}, {y}) lies outside every island");
+                    continue;
+                }
+                if (float.IsNaN(expected.Value.X)) continue;
+                covered++;
+                Assert.True(map.IsCovered(texel));
+                Assert.True(Vector3.Distance(expected.Value, byTexel[texel].Position) < 1e-4f);
             }
-            var texel = y * size + x;
-            if (expected is null)
-            {
-                Assert.False(map.IsCovered(texel), $"texel ({x}, {y}) lies outside every island");
-                continue;
-            }
-            if (float.IsNaN(expected.Value.X)) continue;
-            covered++;
-            Assert.True(map.IsCovered(texel));
-            Assert.True(Vector3.Distance(expected.Value, byTexel[texel].Position) < 1e-4f);
-        }
         Assert.True(covered > size * size / 3);
         Assert.Equal(map.Records.Length, map.CoveredCount);
         Assert.Equal(16, Unsafe.SizeOf<TexelMap.Record>());

@@ -1,6 +1,6 @@
-using SprayBay.Platform.Mathematics;
 using System.Numerics;
 using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 
 namespace SprayBay.Platform.Tests.Rendering;

@@ -1,5 +1,5 @@
-using SprayBay.Platform.Mathematics;
 using System.Numerics;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 
 namespace SprayBay.Platform.Tests.Rendering;
@@ -22,20 +22,20 @@ internal static class TestMeshes
         var verts = new List<Vector3>();
         var uvs = new List<Vector2>();
         for (var z = 0; z <= cells; z++)
-        for (var x = 0; x <= cells; x++)
-        {
-            float u = x / (float)cells, v = z / (float)cells;
-            verts.Add(new Vector3((u - 0.5f) * size, 0, (v - 0.5f) * size));
-            uvs.Add(new Vector2(u, v));
-        }
+            for (var x = 0; x <= cells; x++)
+            {
+                float u = x / (float)cells, v = z / (float)cells;
+                verts.Add(new Vector3((u - 0.5f) * size, 0, (v - 0.5f) * size));
+                uvs.Add(new Vector2(u, v));
+            }
         var tris = new List<int>();
         for (var z = 0; z < cells; z++)
-        for (var x = 0; x < cells; x++)
-        {
-            int i = z * (cells + 1) + x, right = i + 1, up = i + cells + 1, diag = up + 1;
-            // cross(v1 − v0, v2 − v0) must point +Y.
-            tris.AddRange([i, up, diag, i, diag, right]);
-        }
+            for (var x = 0; x < cells; x++)
+            {
+                int i = z * (cells + 1) + x, right = i + 1, up = i + cells + 1, diag = up + 1;
+                // cross(v1 − v0, v2 − v0) must point +Y.
+                tris.AddRange([i, up, diag, i, diag, right]);
+            }
         return new Mesh("Plane", [.. verts], [.. tris], [.. uvs]);
     }
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using SprayBay.Platform.Hosting;
+using SprayBay.Platform.InputDevices;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
-using SprayBay.Platform.InputDevices;
 
 namespace SprayBay.Platform.Tests.UI;
 
