@@ -21,8 +21,9 @@ public sealed partial class LevelManager
     /// <summary>Starts the level that the number of completed levels selects.</summary>
     public void CreateLevel()
     {
-        ScreensManager.Instance.HideScreen<MainMenuScreen>();
+        // Looked up first: should the lookup fail, the menu is still there to press again.
         var info = levelsSettings.GetLevelInfo(StatisticsManager.Instance.CompletedLevelsCount);
+        ScreensManager.Instance.HideScreen<MainMenuScreen>();
         isCompletingLevel = false;
         CurrentLevelInfo = info;
         currentLevel.PrepareLevel(info);
@@ -38,8 +39,10 @@ public sealed partial class LevelManager
                 break;
             case LevelState.GiveOrder when !isCompletingLevel:
                 isCompletingLevel = true;
-                // Stored before the car leaves, so quitting during the departure still counts the level.
-                StatisticsManager.Instance.CompletedLevelsCount++;
+                // Stored before the car leaves, so quitting during the departure still counts the level. At the
+                // largest count it stays there: a count that wrapped to a negative one could pick no level.
+                var statistics = StatisticsManager.Instance;
+                if (statistics.CompletedLevelsCount < int.MaxValue) statistics.CompletedLevelsCount++;
                 currentLevel.CompleteLevel();
                 break;
         }

@@ -25,8 +25,15 @@ public sealed class LevelsSettings : Asset
     /// <summary>The levels in play order.</summary>
     public IReadOnlyList<LevelInfo> LevelInfos => levelInfos;
 
-    /// <summary>The level for a count of completed levels: the remainder of the count divided by the number of levels.</summary>
-    public LevelInfo GetLevelInfo(int index) => levelInfos[ListUtills.ClampIndexByRemainder(levelInfos, index)];
+    /// <summary>
+    /// The level for a count of completed levels: the remainder of the count divided by the number of levels,
+    /// taken as the non-negative one, so that even a negative count picks a level.
+    /// </summary>
+    public LevelInfo GetLevelInfo(int index)
+    {
+        var remainder = ListUtills.ClampIndexByRemainder(levelInfos, index);
+        return levelInfos[remainder < 0 ? remainder + levelInfos.Length : remainder];
+    }
 
     /// <summary>
     /// Reads levels.json (and the dialog files it names) from <paramref name="folder"/>, resolving the car and

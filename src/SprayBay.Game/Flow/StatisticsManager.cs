@@ -11,10 +11,21 @@ public sealed class StatisticsManager : Singleton<StatisticsManager>
 {
     private const string CompletedLevelsCountKey = "completed-levels-count";
 
-    /// <summary>Levels completed so far (0 before the first); setting it stores it at once.</summary>
+    /// <summary>
+    /// Levels completed so far (0 before the first); setting it stores it at once. A negative stored count is a
+    /// damaged value: it is reported once (the file kept aside in a copy) and reads as 0, so the game starts over
+    /// instead of failing to pick a level.
+    /// </summary>
     public int CompletedLevelsCount
     {
-        get => KeyValueStore.Current.GetInt(CompletedLevelsCountKey, 0);
+        get
+        {
+            var store = KeyValueStore.Current;
+            var count = store.GetInt(CompletedLevelsCountKey, 0);
+            if (count >= 0) return count;
+            store.ReportBadValue(CompletedLevelsCountKey, "a negative number of levels; the game starts from the first level");
+            return 0;
+        }
         set => KeyValueStore.Current.SetInt(CompletedLevelsCountKey, value);
     }
 }

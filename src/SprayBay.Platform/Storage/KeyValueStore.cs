@@ -10,8 +10,11 @@ namespace SprayBay.Platform.Storage;
 /// <see cref="FileName"/> inside a data folder. Every write replaces the file atomically (a flushed temporary
 /// file renamed over it, the previous file kept as <see cref="BackupPath"/>), so a crash at any moment leaves
 /// either the old or the new values. A damaged file is never fatal: it is moved aside, the backup is restored
-/// (or the store starts empty) and one warning names it. Reads never throw; a failed write logs an error and
-/// the value lives on in memory.
+/// (or the store starts empty) and one warning names it. A value of the wrong kind spoils only its own key:
+/// it is reported once and a copy of the file is kept aside before anything can overwrite it. A data folder
+/// that cannot be written is found at the start and said in the same one warning; the values then live in
+/// memory for the run. Reads never throw; a write that fails later logs one error and the value lives on in
+/// memory.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -26,9 +29,17 @@ public sealed class KeyValueStore
     private readonly object gate = new();
     private readonly Dictionary<string, object> entries = new(StringComparer.Ordinal);
 
+    /// <summary>Progress files are a few lines; anything bigger is not one, and is never read whole.</summary>
+    private const int MaxFileBytes = 1024 * 1024;
+
+    private readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
+
     // Set when the main file is damaged and could not be moved aside: the next write must not turn it into
     // the backup, or the good backup would be lost.
     private bool mainIsSuspect;
+
+    // Set after a write failed, so that a lasting fault is logged once and not at every level.
+    private bool lastSaveFailed;
 
     static KeyValueStore() => ProcessState.RegisterReset(() => current = CreateInMemory());
 
@@ -80,7 +91,7 @@ public sealed class KeyValueStore
         return store;
     }
 
-    /// <summary>Opens (loads, recovering if needed) the store kept in <paramref name="folder"/>; the folder is created on the first write.</summary>
+    /// <summary>Opens (loads, recovering if needed) the store kept in <paramref name="folder"/>, creating the folder if need be.</summary>
     public static KeyValueStore Open(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
@@ -102,24 +113,46 @@ public sealed class KeyValueStore
     /// <summary>Where a write is prepared before it replaces the store's file.</summary>
     public string? TempPath { get; }
 
+    /// <summary>
+    /// Why this store keeps its values in memory only (a folder where the file belongs, a data folder that
+    /// cannot be written), found when it was opened; null when writes go to the file.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
     /// <summary>Test hook: runs after the temporary file is on disk and before it replaces the store's file.</summary>
     internal Action? BeforeCommit { get; set; }
 
-    /// <summary>The whole number under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or not a number.</summary>
+    /// <summary>
+    /// The whole number under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or not a number
+    /// (a text there is reported once, see <see cref="ReportBadValue"/>).
+    /// </summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (gate)
-            return key is not null && entries.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        {
+            if (key is null || !entries.TryGetValue(key, out var v)) return defaultValue;
+            if (v is int i) return i;
+            ReportBadValue(key, "a text where a whole number belongs");
+            return defaultValue;
+        }
     }
 
     /// <summary>Stores a whole number and writes the file at once.</summary>
     public void SetInt(string key, int value) => Set(key, value);
 
-    /// <summary>The text under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or not a text.</summary>
+    /// <summary>
+    /// The text under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or not a text (a number
+    /// there is reported once, see <see cref="ReportBadValue"/>).
+    /// </summary>
     public string GetString(string key, string defaultValue = "")
     {
         lock (gate)
-            return key is not null && entries.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        {
+            if (key is null || !entries.TryGetValue(key, out var v)) return defaultValue;
+            if (v is string s) return s;
+            ReportBadValue(key, "a number where a text belongs");
+            return defaultValue;
+        }
     }
 
     /// <summary>Stores a text and writes the file at once.</summary>
@@ -141,6 +174,7 @@ public sealed class KeyValueStore
         lock (gate)
         {
             if (key is null || !entries.Remove(key)) return;
+            reportedKeys.Remove(key);
             Save();
         }
     }
@@ -151,6 +185,7 @@ public sealed class KeyValueStore
         lock (gate)
         {
             entries.Clear();
+            reportedKeys.Clear();
             Save();
         }
     }
@@ -161,13 +196,14 @@ public sealed class KeyValueStore
         lock (gate)
         {
             entries[key] = value;
+            reportedKeys.Remove(key);
             Save();
         }
     }
 
     private void Save()
     {
-        if (FilePath is null) return;
+        if (FilePath is null || SaveProblem is not null) return;
         try
         {
             Directory.CreateDirectory(Folder!);
@@ -192,10 +228,14 @@ public sealed class KeyValueStore
             else
                 File.Move(TempPath!, FilePath, overwrite: true);
             mainIsSuspect = false;
+            lastSaveFailed = false;
         }
         catch (Exception e)
         {
-            Log.Error($"Could not save progress to {FilePath}: {e.Message} The values are kept in memory for this run.");
+            // Said once, not at every level: the values live on in memory and the next write tries again.
+            if (!lastSaveFailed)
+                Log.Error($"Could not save progress to {LogText.Escape(FilePath)}: {LogText.Escape(e.Message)} The values are kept in memory for this run.");
+            lastSaveFailed = true;
             TryDelete(TempPath!);
         }
     }
@@ -205,70 +245,164 @@ public sealed class KeyValueStore
         // A temporary file left by an interrupted write was never committed: the main file is the truth.
         TryDelete(TempPath!);
 
-        var main = Read(FilePath!, out var mainValues, out var mainProblem);
-        if (main == ReadOutcome.Ok)
+        var warning = new StringBuilder();
+        var rewrite = false;
+        var main = Read(FilePath!);
+        if (main.Outcome == ReadOutcome.Ok)
         {
-            Fill(mainValues!);
-            return;
+            Fill(main.Values);
+            if (main.Odd.Count > 0)
+            {
+                // A value of a kind the store does not hold is kept in a copy of the file, never silently dropped;
+                // a sound value of the same key in the backup is the best guess at what it was.
+                var backup = Read(BackupPath!);
+                var fromBackup = backup.Outcome == ReadOutcome.Ok
+                    ? main.Odd.Where(o => backup.Values.ContainsKey(o.Key)).Select(o => o.Key).ToList()
+                    : [];
+                foreach (var key in fromBackup) entries[key] = backup.Values[key];
+                warning.Append("Progress file ").Append(Shown(FilePath)).Append(" holds ").Append(DescribeOdd(main.Odd))
+                    .Append(KeepCopy(FilePath!));
+                if (fromBackup.Count > 0)
+                    warning.Append("; took ").Append(string.Join(", ", fromBackup.Select(QuoteKey))).Append(" from the backup ").Append(Shown(BackupPath));
+                warning.Append("; the other values are used.");
+                rewrite = true;
+            }
         }
-        var backup = Read(BackupPath!, out var backupValues, out var backupProblem);
-        if (main == ReadOutcome.Missing && backup == ReadOutcome.Missing) return;
-
-        var warning = new StringBuilder("Progress file ").Append(FilePath);
-        switch (main)
+        else
         {
-            case ReadOutcome.Missing:
-                warning.Append(" is missing");
-                break;
-            case ReadOutcome.Damaged:
-                warning.Append(" is damaged (").Append(mainProblem).Append(')');
-                var aside = MoveAside(FilePath!);
-                if (aside is null)
+            var backup = Read(BackupPath!);
+            if (main.Outcome != ReadOutcome.Missing || backup.Outcome != ReadOutcome.Missing)
+            {
+                warning.Append("Progress file ").Append(Shown(FilePath));
+                switch (main.Outcome)
                 {
-                    mainIsSuspect = true;
-                    warning.Append(" and could not be moved aside");
+                    case ReadOutcome.Missing:
+                        warning.Append(" is missing");
+                        break;
+                    case ReadOutcome.Damaged:
+                        warning.Append(" is damaged (").Append(main.Problem).Append(')');
+                        var aside = MoveAside(FilePath!);
+                        if (aside is null)
+                        {
+                            mainIsSuspect = true;
+                            warning.Append(" and could not be moved aside");
+                        }
+                        else
+                        {
+                            warning.Append("; kept it as ").Append(Shown(aside));
+                        }
+                        break;
+                    case ReadOutcome.Folder:
+                        // Nothing can be written where a folder stands, and the player's folder is not ours to remove.
+                        SaveProblem = $"a folder named {FileName} stands where the file belongs";
+                        warning.Append(" is a folder, not a file");
+                        break;
+                    default:
+                        mainIsSuspect = true;
+                        warning.Append(" cannot be read (").Append(main.Problem).Append(')');
+                        break;
                 }
-                else
+
+                switch (backup.Outcome)
                 {
-                    warning.Append("; kept it as ").Append(aside);
+                    case ReadOutcome.Ok:
+                        Fill(backup.Values);
+                        warning.Append("; restored the backup ").Append(Shown(BackupPath));
+                        if (backup.Odd.Count > 0) warning.Append(", which holds ").Append(DescribeOdd(backup.Odd)).Append(KeepCopy(BackupPath!));
+                        warning.Append('.');
+                        break;
+                    case ReadOutcome.Damaged:
+                        warning.Append("; its backup ").Append(Shown(BackupPath)).Append(" is damaged too (").Append(backup.Problem).Append(')');
+                        var backupAside = MoveAside(BackupPath!);
+                        if (backupAside is not null) warning.Append(", kept as ").Append(Shown(backupAside));
+                        warning.Append("; starting with no progress.");
+                        break;
+                    case ReadOutcome.Unreadable or ReadOutcome.Folder:
+                        warning.Append("; its backup ").Append(Shown(BackupPath)).Append(" cannot be read (")
+                            .Append(backup.Outcome == ReadOutcome.Folder ? "it is a folder" : backup.Problem).Append("); starting with no progress.");
+                        break;
+                    default:
+                        warning.Append("; there is no backup; starting with no progress.");
+                        break;
                 }
-                break;
-            default:
-                mainIsSuspect = true;
-                warning.Append(" cannot be read (").Append(mainProblem).Append(')');
-                break;
+                // Put the recovered values back in place, so the next start reads a sound file without a warning.
+                // A main file that cannot be read is left for the next real write, which will not make it the backup.
+                rewrite = backup.Outcome == ReadOutcome.Ok && main.Outcome != ReadOutcome.Unreadable;
+            }
         }
 
-        switch (backup)
+        SaveProblem ??= ProbeWriting();
+        if (SaveProblem is not null)
         {
-            case ReadOutcome.Ok:
-                Fill(backupValues!);
-                warning.Append("; restored the backup ").Append(BackupPath).Append('.');
-                break;
-            case ReadOutcome.Damaged:
-                warning.Append("; its backup ").Append(BackupPath).Append(" is damaged too (").Append(backupProblem).Append(')');
-                var backupAside = MoveAside(BackupPath!);
-                if (backupAside is not null) warning.Append(", kept as ").Append(backupAside);
-                warning.Append("; starting with no progress.");
-                break;
-            case ReadOutcome.Unreadable:
-                warning.Append("; its backup ").Append(BackupPath).Append(" cannot be read (").Append(backupProblem)
-                    .Append("); starting with no progress.");
-                break;
-            default:
-                warning.Append("; there is no backup; starting with no progress.");
-                break;
+            if (warning.Length > 0) warning.Append(' ');
+            warning.Append("Progress cannot be saved in ").Append(Shown(Folder)).Append(": ").Append(SaveProblem)
+                .Append("; the game plays on and keeps progress in memory for this run.");
         }
-        Log.Warning(warning.ToString());
+        if (warning.Length > 0) Log.Warning(warning.ToString());
+        if (rewrite) Save();
+    }
 
-        // Put the recovered values back in place, so the next start reads a sound file without a warning.
-        // A main file that cannot be read is left for the next real write, which will not make it the backup.
-        if (backup == ReadOutcome.Ok && main != ReadOutcome.Unreadable) Save();
+    /// <summary>Why nothing can be written in the data folder, or null when a file can be made there.</summary>
+    private string? ProbeWriting()
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder!);
+            using (new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+            File.Delete(TempPath!);
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "the folder is read-only (or not writable for this user)";
+        }
+        catch (Exception e)
+        {
+            TryDelete(TempPath!);
+            return LogText.Escape(e.Message).TrimEnd('.');
+        }
+    }
+
+    /// <summary>
+    /// A stored value is damaged in a way only its reader can tell (a negative count, say): one warning names the
+    /// file and the key, and a copy of the file is kept aside before any write can replace the value. Said once
+    /// per key until the key is written again.
+    /// </summary>
+    public void ReportBadValue(string key, string problem)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (!reportedKeys.Add(key)) return;
+            var warning = new StringBuilder(FilePath is null ? "Progress" : "Progress file " + Shown(FilePath))
+                .Append(": the value of ").Append(QuoteKey(key)).Append(" is ").Append(problem);
+            if (FilePath is not null) warning.Append(KeepCopy(FilePath));
+            Log.Warning(warning.Append("; it reads as absent until it is next written.").ToString());
+        }
     }
 
     private void Fill(Dictionary<string, object> values)
     {
         foreach (var (k, v) in values) entries[k] = v;
+    }
+
+    private static string Shown(string? path) => LogText.Escape(path);
+
+    private static string QuoteKey(string key) => $"\"{LogText.Escape(key)}\"";
+
+    private static string DescribeOdd(List<(string Key, string Kind)> odd)
+    {
+        const int shown = 4;
+        var listed = string.Join(", ", odd.Take(shown).Select(o => $"{QuoteKey(o.Key)} ({o.Kind})"));
+        var more = odd.Count > shown ? $" and {odd.Count - shown} more" : "";
+        return (odd.Count == 1 ? "a value of a kind the game does not store under " : "values of a kind the game does not store under ") + listed + more;
+    }
+
+    /// <summary>"; kept a copy of it as …", or why no copy could be made.</summary>
+    private static string KeepCopy(string path)
+    {
+        var copy = CopyAside(path, out var problem);
+        return copy is not null ? $"; kept a copy of it as {Shown(copy)}" : $"; could not keep a copy of it ({problem})";
     }
 
     private enum ReadOutcome
@@ -277,34 +411,38 @@ public sealed class KeyValueStore
         Ok,
         Damaged,
         Unreadable,
+        Folder,
     }
 
-    private static ReadOutcome Read(string path, out Dictionary<string, object>? values, out string problem)
+    private sealed record ReadResult(ReadOutcome Outcome, Dictionary<string, object> Values, List<(string Key, string Kind)> Odd, string Problem);
+
+    private static ReadResult Read(string path)
     {
-        values = null;
-        problem = "";
-        byte[] bytes;
-        try
+        var file = SmallFile.Read(path, MaxFileBytes);
+        switch (file.Status)
         {
-            if (!File.Exists(path) && !Directory.Exists(path)) return ReadOutcome.Missing;
-            bytes = File.ReadAllBytes(path);
+            case SmallFileStatus.Missing:
+                return new(ReadOutcome.Missing, [], [], "");
+            case SmallFileStatus.Folder:
+                return new(ReadOutcome.Folder, [], [], "it is a folder");
+            case SmallFileStatus.Unreadable:
+                return new(ReadOutcome.Unreadable, [], [], LogText.Escape(file.Problem));
+            case SmallFileStatus.Empty:
+                return new(ReadOutcome.Damaged, [], [], "the file is empty");
+            case SmallFileStatus.TooBig:
+                return new(ReadOutcome.Damaged, [], [], $"it holds {file.Problem}, far more than progress ever takes");
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return ReadOutcome.Missing;
-        }
-        catch (Exception e)
-        {
-            problem = e.Message;
-            return ReadOutcome.Unreadable;
-        }
-        values = Parse(bytes, out problem);
-        return values is null ? ReadOutcome.Damaged : ReadOutcome.Ok;
+        var values = Parse(file.Bytes, out var odd, out var problem);
+        return values is null ? new(ReadOutcome.Damaged, [], [], problem) : new(ReadOutcome.Ok, values, odd, "");
     }
 
-    /// <summary>The values of a sound file, or null with the reason: only an object of whole numbers and texts is sound.</summary>
-    private static Dictionary<string, object>? Parse(byte[] bytes, out string problem)
+    /// <summary>
+    /// The values of a readable file, or null with the reason when it is not an object of keys. Whole numbers and
+    /// texts are the values; a key of any other kind is listed in <paramref name="odd"/> and left out.
+    /// </summary>
+    private static Dictionary<string, object>? Parse(byte[] bytes, out List<(string Key, string Kind)> odd, out string problem)
     {
+        odd = [];
         ReadOnlyMemory<byte> data = bytes;
         if (data.Span.StartsWith(Encoding.UTF8.Preamble)) data = data[Encoding.UTF8.Preamble.Length..];
         if (data.Span.Trim(" \t\r\n"u8).IsEmpty)
@@ -335,16 +473,22 @@ public sealed class KeyValueStore
                 }
                 else
                 {
-                    problem = $"the value of \"{property.Name}\" is {Describe(value.ValueKind)}, not a whole number or a text";
-                    return null;
+                    values.Remove(property.Name);
+                    odd.Add((property.Name, Describe(value.ValueKind)));
                 }
             }
             problem = "";
             return values;
         }
-        catch (Exception e)
+        catch (JsonException e)
         {
-            problem = $"not valid JSON: {e.Message}";
+            problem = $"not valid JSON: {LogText.Escape(e.Message)}";
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // Bytes that are not UTF-8, or an escape of half a character, inside a key or a text.
+            problem = "a key or a text that is not valid text";
             return null;
         }
     }
@@ -359,14 +503,29 @@ public sealed class KeyValueStore
         _ => "null",
     };
 
+    /// <summary>Copies a file to <c>name.corrupt-TIMESTAMP</c> beside it; null (with the reason) when that fails.</summary>
+    private static string? CopyAside(string path, out string problem)
+    {
+        problem = "";
+        try
+        {
+            var target = AsideName(path);
+            File.Copy(path, target);
+            return target;
+        }
+        catch (Exception e)
+        {
+            problem = e is UnauthorizedAccessException ? "the folder is read-only" : LogText.Escape(e.Message).TrimEnd('.');
+            return null;
+        }
+    }
+
     /// <summary>Renames a damaged file to <c>name.corrupt-TIMESTAMP</c> beside it; null when that fails.</summary>
     private static string? MoveAside(string path)
     {
         try
         {
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-            var target = $"{path}.corrupt-{stamp}";
-            for (var n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+            var target = AsideName(path);
             File.Move(path, target);
             return target;
         }
@@ -374,6 +533,15 @@ public sealed class KeyValueStore
         {
             return null;
         }
+    }
+
+    /// <summary>A free name <c>name.corrupt-TIMESTAMP</c> (with a number when taken) beside <paramref name="path"/>.</summary>
+    private static string AsideName(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var target = $"{path}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        return target;
     }
 
     private static void TryDelete(string path)

@@ -1,7 +1,9 @@
 using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
+using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Logging;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Storage;
 
@@ -35,6 +37,51 @@ public sealed class LevelFlowRulesTests : IDisposable
         game.ClickPlay();
         Assert.Same(game.Settings.LevelInfos[level], game.Manager.CurrentLevelInfo);
         Assert.Equal(SampleSettings.Templates[level].Car + "(Clone)", game.Car.Name);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-3)]
+    [InlineData(int.MinValue)]
+    public void A_negative_stored_count_starts_the_first_level_with_one_warning(int stored)
+    {
+        KeyValueStore.Current.SetInt(CountKey, stored);
+        var game = Start();
+        game.ClickPlay();
+        Assert.Same(game.Settings.LevelInfos[0], game.Manager.CurrentLevelInfo);
+        Assert.Equal(LevelState.PreparingForTakeOrder, game.State);
+        Assert.Single(world.Log.Messages(LogLevel.Warning));
+
+        game.PlayLevelThroughBus();
+        Assert.Equal(1, KeyValueStore.Current.GetInt(CountKey));
+        Assert.Same(game.Settings.LevelInfos[1], game.Manager.CurrentLevelInfo);
+    }
+
+    [Fact]
+    public void The_largest_count_stays_the_largest_instead_of_wrapping_to_a_negative_one()
+    {
+        KeyValueStore.Current.SetInt(CountKey, int.MaxValue);
+        var game = Start();
+        game.ClickPlay();
+        // 2147483647 = 3 × 715827882 + 1.
+        Assert.Same(game.Settings.LevelInfos[1], game.Manager.CurrentLevelInfo);
+
+        game.PlayLevelThroughBus();
+        game.PlayLevelThroughBus();
+
+        Assert.Equal(int.MaxValue, KeyValueStore.Current.GetInt(CountKey));
+        Assert.Same(game.Settings.LevelInfos[1], game.Manager.CurrentLevelInfo);
+        Assert.Empty(world.Log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_picked_leaves_the_main_menu_in_place()
+    {
+        var game = Start();
+        game.Settings.levelInfos = [];
+        Assert.Throws<ArgumentException>(game.ClickPlay);
+        Assert.True(FlowSceneBuilder.IsShown<MainMenuScreen>());
+        Assert.Null(game.Level.Car);
     }
 
     [Fact]

@@ -66,6 +66,10 @@ public sealed class LevelsSettingsTests : IDisposable
     [InlineData(3, 0)]
     [InlineData(4, 1)]
     [InlineData(31, 1)]
+    [InlineData(-1, 2)]
+    [InlineData(-3, 0)]
+    [InlineData(int.MinValue, 1)]
+    [InlineData(int.MaxValue, 1)]
     public void The_completed_count_picks_the_level_by_remainder_so_the_levels_cycle(int count, int level)
     {
         var settings = LevelsSettings.Load(folder);

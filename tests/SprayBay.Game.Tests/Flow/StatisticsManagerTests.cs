@@ -39,12 +39,34 @@ public sealed class StatisticsManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_value_that_is_not_a_number_counts_as_no_levels()
+    public void A_stored_value_that_is_not_a_number_counts_as_no_levels_and_is_reported_once()
     {
         KeyValueStore.Open(folder).SetString("completed-levels-count", "three");
-        KeyValueStore.UseFolder(folder);
+        var store = KeyValueStore.UseFolder(folder);
         Assert.Equal(0, StatisticsManager.Instance.CompletedLevelsCount);
-        Assert.Empty(world.Log.Messages(LogLevel.Warning));
+        Assert.Equal(0, StatisticsManager.Instance.CompletedLevelsCount);
+        Assert.Contains(store.FilePath!, Assert.Single(world.Log.Messages(LogLevel.Warning)));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-3)]
+    [InlineData(int.MinValue)]
+    public void A_negative_stored_count_is_reported_once_and_counts_as_no_levels_without_losing_other_keys(int stored)
+    {
+        var earlier = KeyValueStore.Open(folder);
+        earlier.SetInt("completed-levels-count", stored);
+        earlier.SetString("player", "Ada");
+        var store = KeyValueStore.UseFolder(folder);
+
+        Assert.Equal(0, StatisticsManager.Instance.CompletedLevelsCount);
+        Assert.Equal(0, StatisticsManager.Instance.CompletedLevelsCount);
+
+        Assert.Contains(store.FilePath!, Assert.Single(world.Log.Messages(LogLevel.Warning)));
+        Assert.Equal("Ada", store.GetString("player"));
+        StatisticsManager.Instance.CompletedLevelsCount = 1;
+        Assert.Equal("Ada", KeyValueStore.Open(folder).GetString("player"));
+        Assert.Single(Directory.GetFiles(folder, "progress.json.corrupt-*"));
     }
 
     [Fact]

@@ -77,19 +77,94 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_value_of_the_wrong_type_reads_as_absent()
+    public void A_value_of_the_wrong_type_reads_as_absent_and_is_reported_once()
     {
         var store = Open();
         store.SetString("text", "12");
         store.SetInt("number", 12);
         Assert.Equal(-1, store.GetInt("text", -1));
+        Assert.Equal(-1, store.GetInt("text", -1));
         Assert.Equal("none", store.GetString("number", "none"));
         Assert.True(store.HasKey("text"));
+        Assert.Equal(2, Warnings.Length);
+        Assert.Contains("\"text\"", Warnings[0]);
+        Assert.Contains("\"number\"", Warnings[1]);
 
         var reopened = Open();
-        Assert.Equal(-1, reopened.GetInt("text", -1));
         Assert.Equal("12", reopened.GetString("text"));
+        Assert.Equal(12, reopened.GetInt("number"));
+        Assert.Equal(2, Warnings.Length);
+    }
+
+    [Fact]
+    public void A_count_stored_as_text_is_kept_in_a_copy_before_the_next_write_replaces_it()
+    {
+        File.WriteAllText(MainFile, $"{{\"{Count}\": \"7\", \"name\": \"Ada\"}}");
+        var original = File.ReadAllBytes(MainFile);
+        var store = Open();
+
+        Assert.Equal(0, store.GetInt(Count));
+        Assert.Equal("Ada", store.GetString("name"));
+        var warning = Assert.Single(Warnings);
+        Assert.Contains(MainFile, warning);
+        Assert.Contains(Count, warning);
+        var copy = Assert.Single(AsideFiles(MainFile));
+        Assert.Contains(copy, warning);
+
+        // Two saves: the file and then its backup no longer hold the text, but the copy does.
+        store.SetInt(Count, 1);
+        store.SetInt(Count, 2);
+        Assert.Equal(original, File.ReadAllBytes(folder.File(copy)));
+        Assert.Equal("Ada", Open().GetString("name"));
+        Assert.Single(Warnings);
+    }
+
+    [Theory]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("2.5")]
+    [InlineData("99999999999")]
+    [InlineData("[4]")]
+    [InlineData("{\"volume\": 1}")]
+    public void A_value_of_an_unknown_kind_spoils_only_its_own_key_and_the_file_is_kept_in_a_copy(string odd)
+    {
+        var content = Encoding.UTF8.GetBytes($"{{\"{Count}\": 7, \"odd\": {odd}, \"name\": \"Ada\"}}");
+        File.WriteAllBytes(MainFile, content);
+
+        var store = Open();
+
+        Assert.Equal(7, store.GetInt(Count));
+        Assert.Equal("Ada", store.GetString("name"));
+        Assert.False(store.HasKey("odd"));
+        var warning = Assert.Single(Warnings);
+        Assert.Contains(MainFile, warning);
+        Assert.Contains("\"odd\"", warning);
+        Assert.Equal(content, File.ReadAllBytes(folder.File(Assert.Single(AsideFiles(MainFile)))));
+        // The sound values are written back at once, so the next start is quiet and nothing more is set aside.
+        world.Log.Clear();
+        var reopened = Open();
+        Assert.Equal(7, reopened.GetInt(Count));
         Assert.Empty(Warnings);
+        Assert.Single(AsideFiles(MainFile));
+    }
+
+    [Fact]
+    public void A_value_reported_bad_by_its_reader_is_kept_in_a_copy_once_until_it_is_written_again()
+    {
+        File.WriteAllText(MainFile, $"{{\"{Count}\": -3, \"name\": \"Ada\"}}");
+        var store = Open();
+
+        store.ReportBadValue(Count, "a negative count");
+        store.ReportBadValue(Count, "a negative count");
+
+        var warning = Assert.Single(Warnings);
+        Assert.Contains(MainFile, warning);
+        Assert.Contains("a negative count", warning);
+        Assert.Contains("-3", File.ReadAllText(folder.File(Assert.Single(AsideFiles(MainFile)))));
+        store.SetInt(Count, -3);
+        store.ReportBadValue(Count, "a negative count");
+        Assert.Equal(2, Warnings.Length);
+        Assert.Equal("Ada", Open().GetString("name"));
     }
 
     [Fact]
@@ -168,8 +243,9 @@ public sealed class KeyValueStoreTests : IDisposable
         Encoding.UTF8.GetBytes("{\"completed-levels-count\": 2.5}"),
         Encoding.UTF8.GetBytes("{\"completed-levels-count\": 99999999999}"),
         Encoding.UTF8.GetBytes("{\"completed-levels-count\": [4]}"),
-        Encoding.UTF8.GetBytes("{\"settings\": {\"volume\": 1}}"),
         [0xFF, 0xFE, 0x00, 0x7B, 0x01],
+        Encoding.UTF8.GetBytes("{\"completed-levels-count\": \"\\uD800\"}"),
+        [.. "{\"completed-levels-count\": \""u8, 0xC3, 0x28, .. "\"}"u8],
     ];
 
     [Theory]
@@ -224,33 +300,98 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_cannot_be_read_falls_back_to_the_backup()
+    public void A_folder_where_the_file_belongs_is_said_once_and_progress_stays_in_memory()
     {
         Directory.CreateDirectory(MainFile);
         WriteGoodBackup(6);
 
         var store = Open();
+        store.SetInt(Count, 7);
+        store.SetInt(Count, 8);
 
-        Assert.Equal(6, store.GetInt(Count));
-        Assert.Contains(MainFile, Assert.Single(Warnings));
+        Assert.Equal(8, store.GetInt(Count));
+        var warning = Assert.Single(Warnings);
+        Assert.Contains(MainFile, warning);
+        Assert.Contains("is a folder, not a file", warning);
+        Assert.Contains("in memory", warning);
+        Assert.DoesNotContain("denied", warning);
+        Assert.Empty(Errors);
         Assert.True(Directory.Exists(MainFile));
+        Assert.Equal(6, Open().GetInt(Count));
     }
 
-    [Fact]
-    public void A_write_into_an_unusable_folder_logs_an_error_and_keeps_the_value()
+    [Theory]
+    [InlineData("")]
+    [InlineData("data")]
+    public void A_data_folder_that_cannot_be_made_is_said_once_at_the_start_and_progress_stays_in_memory(string below)
     {
         var notAFolder = folder.File("plain-file");
         File.WriteAllText(notAFolder, "x");
-        var store = KeyValueStore.Open(notAFolder);
+        var dataFolder = Path.Combine(notAFolder, below);
 
-        store.SetInt(Count, 5);
+        var store = KeyValueStore.Open(dataFolder);
+        Assert.Contains(dataFolder, Assert.Single(Warnings));
+        Assert.NotNull(store.SaveProblem);
+        for (var level = 1; level <= 3; level++) store.SetInt(Count, level);
         store.SetString("name", "n");
 
-        Assert.Equal(5, store.GetInt(Count));
+        Assert.Equal(3, store.GetInt(Count));
         Assert.Equal("n", store.GetString("name"));
-        Assert.Equal(2, Errors.Length);
-        Assert.All(Errors, e => Assert.Contains(Path.Combine(notAFolder, KeyValueStore.FileName), e));
+        Assert.Single(Warnings);
+        Assert.Empty(Errors);
         Assert.Equal("x", File.ReadAllText(notAFolder));
+    }
+
+    [SkippableFact]
+    public void A_read_only_data_folder_is_said_once_at_the_start_its_progress_is_read_and_then_kept_in_memory()
+    {
+        WriteGoodBackup(2);
+        File.Copy(BackupFile, MainFile);
+        using var readOnly = ReadOnlyFolder.Make(folder.Path);
+        Skip.If(readOnly is null, "this system cannot make a folder read-only for this user");
+
+        var store = Open();
+        Assert.Equal(2, store.GetInt(Count));
+        var warning = Assert.Single(Warnings);
+        Assert.Contains(folder.Path, warning);
+        Assert.Contains("read-only", warning);
+        for (var level = 3; level <= 6; level++) store.SetInt(Count, level);
+
+        Assert.Equal(6, store.GetInt(Count));
+        Assert.Single(Warnings);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_write_that_fails_again_and_again_is_logged_once()
+    {
+        var store = Open();
+        store.BeforeCommit = () => throw new IOException("disk full");
+        for (var level = 1; level <= 4; level++) store.SetInt(Count, level);
+
+        Assert.Contains(MainFile, Assert.Single(Errors));
+        store.BeforeCommit = null;
+        store.SetInt(Count, 5);
+        Assert.Equal(5, Open().GetInt(Count));
+        store.BeforeCommit = () => throw new IOException("disk full again");
+        store.SetInt(Count, 6);
+        Assert.Equal(2, Errors.Length);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    public void A_pipe_or_a_device_in_place_of_the_file_is_never_read(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        WriteGoodBackup(4);
+        if (kind == "fifo") Assert.True(ReadOnlyFolder.Run("mkfifo", MainFile));
+        else File.CreateSymbolicLink(MainFile, kind);
+
+        var store = Open();
+
+        Assert.Equal(4, store.GetInt(Count));
+        Assert.Contains(MainFile, Assert.Single(Warnings));
     }
 
     [Fact]
