@@ -1,3 +1,5 @@
+using SprayBay.Platform.Logging;
+
 namespace SprayBay.Platform.Settings;
 
 /// <summary>
@@ -27,13 +29,14 @@ public sealed class SettingsException : Exception
     public string? Found { get; }
 
     /// <summary>
-    /// A name from a settings file as a message may show it: short printable text in quotes, anything else
-    /// described. Only for names of the game's own things (templates, panels, colours), never for a value
-    /// that may be a credential.
+    /// A name from a settings file as a message may show it: short text in quotes (control and invisible
+    /// characters shown escaped), anything longer described. Only for names of the game's own things
+    /// (templates, panels, colours), never for a value that may be a credential.
     /// </summary>
     public static string Quote(string name) =>
-        name.Length <= 120 && !name.Any(char.IsControl) ? $"\"{name}\"" : "a text";
+        name.Length <= 120 ? $"\"{LogText.Escape(name)}\"" : "a text";
 
+    // File names, field paths and quoted names come from the files: the message is one line whatever they hold.
     private static string Compose(string file, string field, string expected, string? found) =>
-        $"Settings error in {file}, {field}: expected {expected}" + (found is null ? "." : $", found {found}.");
+        LogText.Escape($"Settings error in {file}, {field}: expected {expected}" + (found is null ? "." : $", found {found}."));
 }

@@ -128,5 +128,8 @@ public sealed class SettingsNode
         _ => "nothing",
     };
 
-    private string Child(string name) => Path == TopLevel ? name : $"{Path}.{name}";
+    private string Child(string name) => ChildPath(Path, name);
+
+    /// <summary>The path of the field <paramref name="name"/> of the object at <paramref name="path"/>.</summary>
+    internal static string ChildPath(string path, string name) => path == TopLevel ? name : $"{path}.{name}";
 }

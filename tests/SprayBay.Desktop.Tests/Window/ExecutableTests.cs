@@ -118,6 +118,9 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
 
     private const string OneLevel = "{ \"levels\": [ { \"car\": \"Cars/{0}\", \"person\": \"Persons/Rosa\", \"entryText\": { \"textSequence\": [\"Hi\"] }, \"completeText\": { \"textSequence\": [\"Bye\"] } } ] }";
 
+    /// <summary>A sound order, the game's own hatchback's.</summary>
+    private static string GameOrder => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "settings", "orders", "HatchbackCar.json"));
+
     public static TheoryData<string, string?, string?, string> BrokenSettings => new()
     {
         // What levels.json holds (null: the file is missing), what orders/Broken.json holds (null: no such
@@ -128,6 +131,9 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
         { "unknown template", OneLevel.Replace("{0}", "Nope"), null, "Cars/Nope" },
         { "wrong type", "{ \"levels\": { \"car\": 3 } }", null, "levels" },
         { "broken order", OneLevel.Replace("{0}", "Broken"), "{ \"car\": \"Limousine\" }", "orders/Broken.json, car" },
+        { "half a character", "{ \"levels\": [ \"\\uD800\" ] }", null, "levels[0]" },
+        { "half a character in an order", OneLevel.Replace("{0}", "Broken"), "{ \"car\": \"\\uDC00\" }", "orders/Broken.json, car" },
+        { "a NUL in a dialog's path", OneLevel.Replace("{0}", "Broken").Replace("{ \"textSequence\": [\"Hi\"] }", "\"texts/\\u0000.json\""), GameOrder, "levels[0].entryText" },
     };
 
     [Theory]

@@ -63,4 +63,37 @@ public sealed class AttributionAnalyticsDataTests : IDisposable
         Assert.DoesNotContain(Key, e.Message);
         Assert.DoesNotContain("\n", e.Message);
     }
+
+    // Each fault twice, with keys that share no character: a message that quoted any part of the key would differ.
+    public static TheoryData<string, string, string> KeyFaults => new()
+    {
+        { "{ \"attributionDevKey\": \"@\" }", "ab\\qcd", "xy\\wzv" },
+        { "{ \"attributionDevKey\": @ }", "abcd", "wxyz" },
+        { "{ \"attributionDevKey\": \"@\" }", "ab\\uQRcd", "xy\\uSTvw" },
+        { "{ \"attributionDevKey\": @ }", "\"ab\"cd", "\"xy\"vw" },
+        { "{ \"attributionDevKey\": \"@\" }", "ab\tcd", "xy\tvw" },
+        { "{ \"attributionDevKey\": \"@\" }", "ab\\uD800cd", "xy\\uDBFFvw" },
+        { "{ \"attributionDevKey\": \"@\" }", "ab\u00e9cd", "xy\u00fcvw" },
+        { "{ \"attributionDevKey\": \"@\", }, \"x\"", "abcd", "wxyz" },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyFaults))]
+    public void A_fault_inside_the_developer_key_is_described_without_quoting_any_of_it(string template, string key, string otherKey)
+    {
+        string MessageFor(string k, bool latin1)
+        {
+            var text = template.Replace("@", k);
+            // A key byte that is not UTF-8 at all: the text written as Latin-1.
+            File.WriteAllBytes(Path.Combine(folder, AttributionAnalyticsData.FileName),
+                latin1 ? System.Text.Encoding.Latin1.GetBytes(text) : System.Text.Encoding.UTF8.GetBytes(text));
+            return Assert.Throws<SettingsException>(() => AttributionAnalyticsData.Load(folder, NoEnvironment)).Message;
+        }
+
+        var nonAscii = key.Any(c => c > 127);
+        var message = MessageFor(key, nonAscii);
+        Assert.Equal(message, MessageFor(otherKey, nonAscii));
+        Assert.StartsWith("Settings error in attribution.json, ", message);
+        Assert.DoesNotContain("'", message);
+    }
 }

@@ -132,6 +132,9 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("\"texts/nope.json\"", "does not exist")]
     [InlineData("\"\"", "an empty text")]
     [InlineData("12", "a number")]
+    [InlineData("\"texts/\\u0000.json\"", "a control or invisible character")]
+    [InlineData("\"texts/a\\u2028b.json\"", "a control or invisible character")]
+    [InlineData("\"texts/\\u202Enosj.json\"", "a control or invisible character")]
     public void A_bad_reference_blames_the_referring_field(string value, string found)
     {
         Write("levels.json", "{ \"entryText\": " + value + " }");
@@ -149,5 +152,109 @@ public sealed class SettingsFileTests : IDisposable
         var e = Assert.Throws<SettingsException>(() => SettingsFile.Load(folder, "big.json"));
         Assert.Equal(SettingsFile.WholeFile, e.Field);
         Assert.Contains("at most 4 MB", e.Message);
+    }
+
+    public static TheoryData<byte[], string, string> UndecodableTexts => new()
+    {
+        { [.. "{ \"a\": \"x"u8, 0xC3, 0x28, .. "\" }"u8], "line 1, column 10", "bytes that are not UTF-8" },
+        { [.. "{\n  \""u8, 0xFF, .. "\": 1 }"u8], "line 2, column 4", "bytes that are not UTF-8" },
+        { [0xFF, 0xFE, .. "{}"u8], "line 1, column 1", "bytes that are not UTF-8" },
+        { "{ \"a\": [\"ok\", \"\\uD800\"] }"u8.ToArray(), "a[1]", "half a character" },
+        { "{ \"a\": \"\\uDC00\\uD800\" }"u8.ToArray(), "a", "half a character" },
+        { "{ \"b\": { \"\\uDC00x\": 1 } }"u8.ToArray(), "b", "a field name with half a character" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableTexts))]
+    public void Text_that_cannot_be_decoded_is_a_settings_error_naming_where(byte[] content, string where, string found)
+    {
+        File.WriteAllBytes(Path.Combine(folder, "t.json"), content);
+        var e = Assert.Throws<SettingsException>(() => SettingsFile.Load(folder, "t.json"));
+        Assert.Equal("t.json", e.File);
+        Assert.Equal(where, e.Field);
+        Assert.Contains(found, e.Message);
+        Assert.DoesNotContain("\n", e.Message);
+    }
+
+    [Fact]
+    public void Field_names_and_paths_with_line_breaks_stay_on_one_line_in_the_message()
+    {
+        Write("a.json", "{ \"car\\n[Error] forged\\u2028x\": 1 }");
+        var e = Assert.Throws<SettingsException>(() => SettingsFile.Load(folder, "a.json").Root.AllowOnly("car"));
+        Assert.Equal("car\n[Error] forged\u2028x", e.Field);
+        Assert.Contains("car\\u000A[Error] forged\\u2028x", e.Message);
+        Assert.DoesNotContain("\n", e.Message);
+        Assert.DoesNotContain("\u2028", e.Message);
+        Assert.Equal("\"a\\u000Ab\"", SettingsException.Quote("a\nb"));
+    }
+
+    [Fact]
+    public async Task A_pipe_in_place_of_a_file_is_refused_without_waiting_for_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var pipe = Path.Combine(folder, "levels.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+
+        var load = Task.Run(() => SettingsFile.Load(folder, "levels.json"));
+
+        // A reader that opens the pipe waits for a writer that never comes.
+        Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))));
+        var e = await Assert.ThrowsAsync<SettingsException>(() => load);
+        Assert.Contains("not a regular file", e.Message);
+    }
+
+    [Theory]
+    [InlineData("texts/link-out.json", false)]
+    [InlineData("texts/zero.json", false)]
+    [InlineData("linked-texts/order.json", false)]
+    [InlineData("texts/link-in.json", true)]
+    public void A_link_is_followed_only_to_a_file_inside_the_settings_folder(string reference, bool allowed)
+    {
+        var outside = Directory.CreateTempSubdirectory("spraybay-outside-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "order.json"), "{ \"textSequence\": [\"Secret\"] }");
+            Write("texts/real.json", "{ \"textSequence\": [\"Hi\"] }");
+            File.CreateSymbolicLink(Path.Combine(folder, "texts", "link-out.json"), Path.Combine(outside, "order.json"));
+            File.CreateSymbolicLink(Path.Combine(folder, "texts", "zero.json"), "/dev/zero");
+            File.CreateSymbolicLink(Path.Combine(folder, "texts", "link-in.json"), "../texts/./real.json");
+            Directory.CreateSymbolicLink(Path.Combine(folder, "linked-texts"), outside);
+            Write("levels.json", "{ \"entryText\": \"" + reference + "\" }");
+            var levels = SettingsFile.Load(folder, "levels.json");
+
+            var load = () => levels.LoadReferenced(levels.Root.Field("entryText", "a path"));
+
+            if (allowed)
+            {
+                Assert.Equal(["Hi"], load().Root.Field("textSequence", "texts").AsStringArray("texts", "a text"));
+                return;
+            }
+            var e = Assert.Throws<SettingsException>(load);
+            Assert.Equal(reference, e.File);
+            Assert.Contains("a link to a place outside it", e.Message);
+            Assert.DoesNotContain("Secret", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_settings_folder_may_itself_be_reached_through_a_link()
+    {
+        var link = folder + "-link";
+        Directory.CreateSymbolicLink(link, folder);
+        try
+        {
+            Write("texts/order.json", "{ \"textSequence\": [\"Hi\"] }");
+            Write("levels.json", "{ \"entryText\": \"texts/order.json\" }");
+            var levels = SettingsFile.Load(link, "levels.json");
+            Assert.Equal("texts/order.json", levels.LoadReferenced(levels.Root.Field("entryText", "a path")).Name);
+        }
+        finally
+        {
+            Directory.Delete(link);
+        }
     }
 }
