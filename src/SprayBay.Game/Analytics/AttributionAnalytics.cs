@@ -52,16 +52,18 @@ public sealed class AttributionAnalytics : Behaviour, IConversionDataReceiver
     public void OnDeepLink(object? sender, DeepLinkEventArgs args)
     {
         Log.Info("==========OnDeepLink received");
-        var parameters = JoinParameters(args.Parameters);
+        // The entry's own line breaks are its format; every value in it comes from outside and is shown
+        // escaped, so none can add a line of its own. Ordinary values are written as they are.
+        var parameters = LogText.Escape(JoinParameters(args.Parameters));
         var entry = string.Format("==========OnDeepLink status:{0}\n", args.Status)
-            + "DeepLink_Value:" + args.DeepLinkValue
+            + "DeepLink_Value:" + LogText.Escape(args.DeepLinkValue)
             + "\nArgs:" + parameters
             + "\n"
             + string.Format("isDeferred:{0}\n", args.IsDeferred)
-            + "getMediaSource:" + args.MediaSource
-            + "\ngetCampaignId:" + args.CampaignId
-            + "\ngetCampaign:" + args.Campaign
-            + "\ngetClickHttpReferrer:" + args.ClickHttpReferrer
+            + "getMediaSource:" + LogText.Escape(args.MediaSource)
+            + "\ngetCampaignId:" + LogText.Escape(args.CampaignId)
+            + "\ngetCampaign:" + LogText.Escape(args.Campaign)
+            + "\ngetClickHttpReferrer:" + LogText.Escape(args.ClickHttpReferrer)
             + "\ngetDeepLinkDictionary:" + parameters;
         Log.Info(entry);
         OnDeepLinkFetch?.Invoke(args.DeepLinkValue ?? "");

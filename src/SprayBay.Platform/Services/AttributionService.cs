@@ -101,7 +101,10 @@ public static class AttributionService
         else PendingLinks.Add(link ?? "");
     }
 
-    /// <summary>Turns a callback's JSON object text into a map; text that is not a JSON object gives an empty map.</summary>
+    /// <summary>
+    /// Turns a callback's JSON object text into a map; text that is not a JSON object, or that holds a text no
+    /// reader can decode (an escape of half a character), gives an empty map.
+    /// </summary>
     public static Dictionary<string, object?> ParseJsonMap(string? json)
     {
         var map = new Dictionary<string, object?>(StringComparer.Ordinal);
@@ -119,6 +122,11 @@ public static class AttributionService
         catch (JsonException)
         {
             Debug("callback data is not valid JSON");
+        }
+        catch (InvalidOperationException)
+        {
+            map.Clear();
+            Debug("callback data holds a text that cannot be decoded");
         }
         return map;
     }

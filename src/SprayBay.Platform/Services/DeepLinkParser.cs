@@ -1,8 +1,12 @@
+using SprayBay.Platform.Logging;
+
 namespace SprayBay.Platform.Services;
 
 /// <summary>
 /// Resolves an app link of the form <c>spraybay://host[/path]?deep_link_value=V&amp;name=value...</c>.
-/// Never throws: anything that is not such a link resolves to <see cref="DeepLinkStatus.Error"/>.
+/// Never throws: anything that is not such a link resolves to <see cref="DeepLinkStatus.Error"/>. Control
+/// characters, line and paragraph separators and format characters (a bidirectional override, say) are
+/// refused alike, raw or percent-encoded, since each could forge or disguise a log line.
 /// </summary>
 public static class DeepLinkParser
 {
@@ -38,7 +42,7 @@ public static class DeepLinkParser
     {
         if (string.IsNullOrWhiteSpace(link)) return Fail("the link is empty");
         if (link.Length > MaxLinkLength) return Fail($"the link is longer than {MaxLinkLength} characters");
-        if (HasControlCharacters(link)) return Fail("the link contains control characters");
+        if (LogText.HasUnsafe(link)) return Fail("the link contains control characters");
         if (!link.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase))
             return Fail($"the link does not start with {Prefix}");
         if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || string.IsNullOrEmpty(uri.Host))
@@ -55,8 +59,9 @@ public static class DeepLinkParser
             var name = Decode(eq < 0 ? pair : pair[..eq]);
             var text = eq < 0 ? "" : Decode(pair[(eq + 1)..]);
             if (name.Length == 0) continue;
-            // Decoding can reveal line breaks or other control characters; they have no place in a link's data.
-            if (HasControlCharacters(name) || HasControlCharacters(text))
+            // Decoding can reveal line breaks, other control characters or invisible ones that turn text round;
+            // they have no place in a link's data.
+            if (LogText.HasUnsafe(name) || LogText.HasUnsafe(text))
                 return Fail("a parameter of the link contains control characters");
             // The first occurrence of a name counts, as a browser reads a query.
             if (!seen.Add(name)) continue;
@@ -86,11 +91,4 @@ public static class DeepLinkParser
     private static DeepLinkEventArgs Fail(string reason) => new() { Status = DeepLinkStatus.Error, Error = reason };
 
     private static string Decode(string s) => Uri.UnescapeDataString(s.Replace('+', ' '));
-
-    private static bool HasControlCharacters(string s)
-    {
-        foreach (var c in s)
-            if (char.IsControl(c)) return true;
-        return false;
-    }
 }

@@ -107,6 +107,9 @@ public sealed class AttributionAnalyticsTests : IDisposable
         "spraybay://open?deep_link_value=a\nFAKE LOG LINE",
         "spraybay://open?deep_link_value=a%0D%0AFAKE",
         "spraybay://open?deep_link_value=\u001b[2J",
+        "spraybay://open?deep_link_value=a\u2028FAKE",
+        "spraybay://open?deep_link_value=a%E2%80%A9FAKE",
+        "spraybay://open?deep_link_value=\u202EFAKE",
         "::not a url::",
         "http://open?deep_link_value=nrpi_x5_bhsd",
     };
@@ -123,6 +126,42 @@ public sealed class AttributionAnalyticsTests : IDisposable
         Assert.Equal([""], fetched);
         // Nothing of the link's text reaches the log.
         Assert.All(world.Log.Entries, e => Assert.True(e.Message.Length < 300 && !e.Message.Contains("FAKE") && !e.Message.Contains('\u001b')));
+    }
+
+    [Fact]
+    public void Values_that_could_break_the_entry_are_shown_escaped_and_it_keeps_its_nine_lines()
+    {
+        var analytics = Create();
+        analytics.OnDeepLink(this, new DeepLinkEventArgs
+        {
+            Status = DeepLinkStatus.Found,
+            DeepLinkValue = "V\n[Error] forged",
+            Parameters = new OrderedDictionary<string, object> { ["a\u2028"] = "1\r", ["b"] = "\u202E2" },
+            MediaSource = "m\u2029",
+            CampaignId = "\u0000",
+            Campaign = "c\u200B",
+            ClickHttpReferrer = "\u001b[2J",
+        });
+
+        var entry = world.Log.Entries[1].Message;
+        Assert.Equal(
+            "==========OnDeepLink status:Found\nDeepLink_Value:V\\u000A[Error] forged\nArgs:(a\\u2028/1\\u000D),(b/\\u202E2)\n" +
+            "isDeferred:False\ngetMediaSource:m\\u2029\ngetCampaignId:\\u0000\ngetCampaign:c\\u200B\n" +
+            "getClickHttpReferrer:\\u001B[2J\ngetDeepLinkDictionary:(a\\u2028/1\\u000D),(b/\\u202E2)",
+            entry);
+        Assert.Equal(["V\n[Error] forged"], fetched);
+    }
+
+    [Fact]
+    public void Conversion_data_with_half_a_character_reaches_the_subscribers_as_an_empty_map_from_both_callbacks()
+    {
+        var analytics = Create();
+        analytics.onConversionDataSuccess("{\"a\":\"\\uD800\"}");
+        analytics.onAppOpenAttribution("{\"ok\":1,\"\\uDC00\":2}");
+        analytics.onAppOpenAttribution("{\"nested\":{\"b\":[\"\\uD83D\"]}}");
+
+        Assert.Equal(3, conversions.Count);
+        Assert.All(conversions, Assert.Empty);
     }
 
     [Fact]
