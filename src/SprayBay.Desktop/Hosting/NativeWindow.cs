@@ -4,6 +4,7 @@ using Raylib_cs;
 using SprayBay.Desktop.Audio;
 using SprayBay.Desktop.Options;
 using SprayBay.Desktop.Rendering;
+using SprayBay.Platform.Logging;
 using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Hosting;
@@ -115,7 +116,7 @@ internal sealed class NativeWindow : IHostWindow, IDisposable
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             if (Raylib.ExportImage(image, full)) return true;
-            errors.WriteLine($"SprayBay could not write the screenshot {full}.");
+            errors.WriteLine($"SprayBay could not write the screenshot {LogText.Escape(full)}.");
             return false;
         }
         finally

@@ -1,8 +1,12 @@
 using System.Globalization;
+using SprayBay.Platform.Logging;
 
 namespace SprayBay.Desktop.Options;
 
-/// <summary>Reads the command line into <see cref="LaunchOptions"/>; a mistake gives an error text instead.</summary>
+/// <summary>
+/// Reads the command line into <see cref="LaunchOptions"/>; a mistake gives an error text instead, one line
+/// whatever the arguments hold (they are shown escaped).
+/// </summary>
 internal static class CommandLine
 {
     public const string Usage =
@@ -90,7 +94,7 @@ internal static class CommandLine
                         options = options with { DeepLink = arg };
                         break;
                     }
-                    error = $"unknown option: {args[i]}";
+                    error = $"unknown option: {LogText.Escape(args[i])}";
                     return false;
             }
         }
@@ -133,7 +137,7 @@ internal static class CommandLine
         value = 0;
         if (!TakeValue(args, ref i, inline, name, out var text, out error)) return false;
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0) return true;
-        error = $"{name} needs a positive whole number, not \"{text}\"";
+        error = $"{name} needs a positive whole number, not \"{LogText.Escape(text)}\"";
         return false;
     }
 }

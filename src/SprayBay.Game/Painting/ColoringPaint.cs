@@ -70,7 +70,7 @@ public class ColoringPaint : Behaviour
         if (completedPaintsCount < TargetEntitiesCount) return;
         isCompleted = true;
         OnComplete?.Invoke();
-        Log.Info("Complete draw " + GameObject.Name);
+        Log.Info("Complete draw " + LogText.Escape(GameObject.Name));
     }
 
     protected override void OnValidate()

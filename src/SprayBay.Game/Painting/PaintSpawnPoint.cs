@@ -82,7 +82,7 @@ public class PaintSpawnPoint : Behaviour, ISpawnPoint
         }
         else
         {
-            Log.Error("No raycats at " + GameObject.Name + "!");
+            Log.Error("No raycats at " + LogText.Escape(GameObject.Name) + "!");
         }
     }
 

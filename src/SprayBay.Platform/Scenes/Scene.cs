@@ -212,7 +212,8 @@ public sealed class Scene
         }
         catch (Exception e)
         {
-            Log.Error($"{owner?.ToString() ?? "frame"}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            // The first line names the failure; names and messages may hold outside text, so they are escaped.
+            Log.Error($"{LogText.Escape(owner?.ToString() ?? "frame")}: {e.GetType().Name}: {LogText.Escape(e.Message)}\n{e.StackTrace}");
         }
     }
 

@@ -68,6 +68,10 @@ public class CommandLineTests
     [InlineData(new[] { "--levels", "2" }, "--levels needs --autoplay")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window; leave out --headless")]
     [InlineData(new[] { "spraybay://a", "spraybay://b" }, "unknown option: spraybay://b")]
+    [InlineData(new[] { "spraybay://a", "spraybay://b\n[Error] forged" }, "unknown option: spraybay://b\\u000A[Error] forged")]
+    [InlineData(new[] { "--frames", "30\n[Warning] x" }, "--frames needs a positive whole number, not \"30\\u000A[Warning] x\"")]
+    [InlineData(new[] { "--width=8\u2028[Error] y" }, "--width needs a positive whole number, not \"8\\u2028[Error] y\"")]
+    [InlineData(new[] { "level\u202E3" }, "unknown option: level\\u202E3")]
     public void Mistakes_are_named(string[] args, string expected)
     {
         using var world = new TestWorld();

@@ -151,4 +151,20 @@ public sealed class AttributionServiceTests : IDisposable
         Assert.Equal(["1", "2"], links.Select(l => l.Link.DeepLinkValue));
         Assert.Contains(world.Log.Messages(LogLevel.Error), m => m.Contains("boom"));
     }
+
+    [Fact]
+    public void A_failure_whose_message_holds_a_line_break_is_logged_without_a_forged_line()
+    {
+        world.Scene.RethrowExceptions = false;
+        AttributionService.OnDeepLinkReceived += (_, _) => throw new InvalidOperationException("boom\n[Error] forged\u2028");
+        StartService();
+        AttributionService.OpenLink("spraybay://open?deep_link_value=1");
+        world.Step();
+
+        var error = Assert.Single(world.Log.Messages(LogLevel.Error));
+        var lines = error.Split('\n');
+        Assert.EndsWith("InvalidOperationException: boom\\u000A[Error] forged\\u2028", lines[0]);
+        // The rest is the stack trace, whose lines all start with "at".
+        Assert.All(lines.Skip(1), l => Assert.StartsWith("at ", l.TrimStart()));
+    }
 }

@@ -149,6 +149,22 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Keys_and_paths_with_line_breaks_stay_on_one_line_in_the_warnings()
+    {
+        var oddFolder = folder.File("data\n[Error] forged\u2028");
+        Directory.CreateDirectory(oddFolder);
+        File.WriteAllText(Path.Combine(oddFolder, KeyValueStore.FileName), "{\"k\\n[Error] x\": true, \"n\\u2029\": \"t\"}");
+
+        KeyValueStore.Open(oddFolder).GetInt("n\u2029");
+
+        Assert.Equal(2, Warnings.Length);
+        Assert.All(Warnings, w => Assert.False(LogText.HasUnsafe(w), w));
+        Assert.Contains("data\\u000A[Error] forged\\u2028", Warnings[0]);
+        Assert.Contains("\"k\\u000A[Error] x\"", Warnings[0]);
+        Assert.Contains("\"n\\u2029\"", Warnings[1]);
+    }
+
+    [Fact]
     public void A_value_reported_bad_by_its_reader_is_kept_in_a_copy_once_until_it_is_written_again()
     {
         File.WriteAllText(MainFile, $"{{\"{Count}\": -3, \"name\": \"Ada\"}}");
