@@ -6,7 +6,7 @@ namespace SprayBay.Game.Core;
 /// <summary>Sends its key on the event bus whenever its button is clicked, while it is enabled.</summary>
 public sealed class ButtonClickListener : Behaviour
 {
-    [EditorField] internal string _key = "";
+    [EditorField, Enum(typeof(EventKeys))] internal string _key = "";
     [EditorField] internal Button _button = null!;
 
     protected override void OnEnable() => _button.OnClick.AddListener(OnButtonClicked);

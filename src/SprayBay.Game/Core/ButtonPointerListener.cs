@@ -6,8 +6,8 @@ namespace SprayBay.Game.Core;
 /// <summary>Sends one key on the event bus when the pointer goes down on its widget and another when it goes up.</summary>
 public sealed class ButtonPointerListener : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    [EditorField] internal string _downKey = "";
-    [EditorField] internal string _upKey = "";
+    [EditorField, Enum(typeof(EventKeys))] internal string _downKey = "";
+    [EditorField, Enum(typeof(EventKeys))] internal string _upKey = "";
 
     public void OnPointerDown(PointerEventData eventData) => EventsManager.Instance.Send(_downKey, []);
 

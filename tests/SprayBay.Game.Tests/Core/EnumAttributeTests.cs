@@ -23,6 +23,17 @@ public sealed class EnumAttributeTests
         Assert.Equal("Game/DoneButtonClicked", list[^1]);
     }
 
+    [Theory]
+    [InlineData(typeof(ButtonClickListener), "_key")]
+    [InlineData(typeof(ButtonPointerListener), "_downKey")]
+    [InlineData(typeof(ButtonPointerListener), "_upKey")]
+    public void The_button_listeners_offer_their_keys_from_the_event_keys(Type listener, string field)
+    {
+        var info = listener.GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var attribute = Assert.Single(info.GetCustomAttributes(typeof(EnumAttribute), inherit: false).Cast<EnumAttribute>());
+        Assert.Equal(new EnumAttribute(typeof(EventKeys)).ListForEnum, attribute.ListForEnum);
+    }
+
     [Fact]
     public void Constants_only_and_recomputed_at_every_read_with_a_source_class()
     {
