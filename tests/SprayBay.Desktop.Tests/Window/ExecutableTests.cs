@@ -95,6 +95,48 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
         }
     }
 
+    [Fact]
+    public void The_log_of_every_run_is_kept_in_the_data_folder_with_the_previous_one_beside_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("spraybay-data-").FullName;
+        try
+        {
+            var first = GameProcess.Run(null, "--headless", "--frames", "5", "--data-dir", dir, "spraybay://open?deep_link_value=first");
+            var second = GameProcess.Run(null, "--headless", "--frames", "5", "--data-dir", dir, "spraybay://open?deep_link_value=second");
+            Assert.True(first.ExitCode == 0 && second.ExitCode == 0, $"exit {first.ExitCode}, {second.ExitCode}: {second.Errors}");
+
+            var log = File.ReadAllText(Path.Combine(dir, "spraybay.log"));
+            Assert.Contains("[Info] ==========OnDeepLink received", log);
+            Assert.Contains("DeepLink_Value:second", log);
+            Assert.Contains("[Info] [social] initialised", log);
+            Assert.Contains("DeepLink_Value:first", File.ReadAllText(Path.Combine(dir, "spraybay.log.1")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_said_in_one_line_at_the_start_and_the_game_plays_on()
+    {
+        var dir = Directory.CreateTempSubdirectory("spraybay-data-").FullName;
+        var blocked = Path.Combine(dir, "plain-file");
+        File.WriteAllText(blocked, "x");
+        try
+        {
+            var run = GameProcess.Run(null, "--headless", "--autoplay", "--levels", "1", "--data-dir", Path.Combine(blocked, "data"));
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+            var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("Progress cannot be saved in " + Path.Combine(blocked, "data"), line);
+            Assert.Contains("autoplay: level 1", run.Output);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(false, 3)]
     [InlineData(true, 0)]

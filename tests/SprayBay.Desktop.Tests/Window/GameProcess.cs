@@ -12,6 +12,9 @@ public static class GameProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "SprayBay.dll");
 
+    /// <summary>The user data folder of the started game, shared by the test runs.</summary>
+    public static string DataHome { get; } = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "spraybay-tests-data-home")).FullName;
+
     /// <summary>
     /// Starts the game with the arguments; <paramref name="display"/> null runs it with no display at all.
     /// The time limit only guards against a hung window; it is not what the tests check.
@@ -29,6 +32,8 @@ public static class GameProcess
         info.ArgumentList.Add(GameDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment.Remove("WAYLAND_DISPLAY");
+        // A run without --data-dir keeps its progress and log here, never in the data folder of whoever runs the tests.
+        info.Environment["XDG_DATA_HOME"] = DataHome;
         foreach (var (k, v) in environment) info.Environment[k] = v;
         if (display is null) info.Environment.Remove("DISPLAY");
         else info.Environment["DISPLAY"] = display;
