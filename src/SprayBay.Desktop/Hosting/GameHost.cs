@@ -19,13 +19,6 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
     /// <summary>Runs until the window closes, the frame limit is reached or the bot is done; returns the exit code.</summary>
     public int Run() => options.Headless ? RunHeadless() : RunWindowed();
 
-    /// <summary>Why no window can be opened here, or null when a display is set.</summary>
-    public static string? MissingDisplayReason(Func<string, string?> env)
-    {
-        if (!string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
-        return "SprayBay needs a display to open its window, and neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless to run without one).";
-    }
-
     private int RunHeadless()
     {
         var scene = StartScene();
@@ -34,7 +27,7 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
 
     private int RunWindowed()
     {
-        var missing = DisplayProbe.Problem(Environment.GetEnvironmentVariable);
+        var missing = StartupCheck.Here().Problem();
         if (missing is not null)
         {
             errors.WriteLine(missing);

@@ -9,19 +9,6 @@ namespace SprayBay.Desktop.Tests.Hosting;
 public class GameHostTests
 {
     [Theory]
-    [InlineData(null, null, false)]
-    [InlineData("", "", false)]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    public void A_window_needs_a_display(string? display, string? wayland, bool hasDisplay)
-    {
-        using var world = new TestWorld();
-        var reason = GameHost.MissingDisplayReason(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
-        Assert.Equal(hasDisplay, reason is null);
-        if (reason is not null) Assert.Contains("DISPLAY", reason);
-    }
-
-    [Theory]
     [InlineData(0f, 0f, 720, 0f, 720f)]
     [InlineData(100f, 20f, 720, 100f, 700f)]
     [InlineData(5f, 600f, 600, 5f, 0f)]
