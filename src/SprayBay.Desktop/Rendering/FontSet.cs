@@ -1,12 +1,14 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using SprayBay.Platform.Logging;
 
 namespace SprayBay.Desktop.Rendering;
 
 /// <summary>
-/// The UI's typeface: the system's sans font (found through fontconfig) baked at a few sizes, each text
-/// drawn from the nearest bake at or above its size so it stays crisp; the built-in font when none is found.
+/// The UI's typeface: the desktop's own sans-serif UI font (<see cref="SystemFonts"/>) baked at a few sizes,
+/// each text drawn from the nearest bake at or above its size so it stays crisp. On a high-density screen the
+/// bakes are as many times larger as the screen's content scale, so that a glyph meets the screen's pixels one
+/// to one. The window library's pixel font is the last resort, with one warning.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -16,19 +18,37 @@ internal sealed class FontSet : IDisposable
     private readonly Font fallback;
 
     public FontSet()
+        : this(SystemFonts.Here().Candidates(), ContentScale())
+    {
+    }
+
+    /// <summary>Loads the first of the candidate files that reads as a font.</summary>
+    public FontSet(IReadOnlyList<string> candidates, float contentScale)
     {
         fallback = Raylib.GetFontDefault();
-        var path = FindSystemSans();
-        if (path is null) return;
         var codepoints = Codepoints();
-        foreach (var size in BakeSizes)
+        foreach (var path in candidates)
         {
-            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            fonts.Add((size, font));
+            foreach (var size in BakeSizes)
+            {
+                var font = Raylib.LoadFontEx(path, (int)MathF.Round(size * contentScale), codepoints, codepoints.Length);
+                // A file the window library cannot read comes back as its own pixel font.
+                if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == fallback.Texture.Id) continue;
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                fonts.Add((size, font));
+            }
+            if (fonts.Count == 0) continue;
+            FontFile = path;
+            Log.Info($"UI font: {path}");
+            return;
         }
+        Log.Warning(candidates.Count == 0
+            ? "No UI font was found on this system; the text is drawn in the window library's pixel font."
+            : $"None of the UI fonts could be read ({string.Join(", ", candidates)}); the text is drawn in the window library's pixel font.");
     }
+
+    /// <summary>The font file the text is drawn with; null when it is the pixel font.</summary>
+    public string? FontFile { get; }
 
     /// <summary>True when the system font was found and loaded.</summary>
     public bool HasSystemFont => fonts.Count > 0;
@@ -55,26 +75,12 @@ internal sealed class FontSet : IDisposable
         fixed (byte* p = utf8) return Raylib.MeasureTextEx(For(size), (sbyte*)p, size, Spacing(size));
     }
 
-    /// <summary>Asks fontconfig for the file of its "sans" match; null when fontconfig or the file is missing.</summary>
-    public static string? FindSystemSans()
+    /// <summary>How many screen pixels the window library gives one unit of the window (2 on a double-density screen).</summary>
+    private static float ContentScale()
     {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans"])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-            if (p is null) return null;
-            var file = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(2000);
-            return file.Length > 0 && File.Exists(file) ? file : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
+        var scale = Raylib.GetWindowScaleDPI();
+        var k = MathF.Max(scale.X, scale.Y);
+        return float.IsFinite(k) && k >= 1f ? MathF.Min(k, 4f) : 1f;
     }
 
     /// <summary>Latin letters with accents and the typographic marks dialog texts use.</summary>
