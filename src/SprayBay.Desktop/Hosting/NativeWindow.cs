@@ -33,7 +33,9 @@ internal sealed class NativeWindow : IHostWindow, IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on a software renderer it costs about 40% of the frame for a little smoothing.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // High density where the system offers it: the window keeps its size in the desktop's units, and the
+        // text is baked at the content scale (FontSet), so it is as large as elsewhere and sharp.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.Width, options.Height, GameHost.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -41,6 +43,7 @@ internal sealed class NativeWindow : IHostWindow, IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Set();
         if (options.BenchFrames is null && options.Screenshot is null)
         {
             // Where the swap does not wait for the screen (a virtual display), keep to its rate instead of spinning.
