@@ -13,6 +13,7 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"SprayBay: {error}");
@@ -24,9 +25,15 @@ internal static class Program
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"SprayBay {GameVersion.Text}");
+            return 0;
+        }
 
         using var log = LogFile.Start(options.DataDir ?? KeyValueStore.DefaultFolder);
         Log.AddSink(new ConsoleLogSink());
+        Log.Info(GameVersion.LogLine);
         // A failure on another thread ends the process: it is reported like one on this thread.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {

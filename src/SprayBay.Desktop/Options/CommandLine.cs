@@ -11,7 +11,7 @@ internal static class CommandLine
 {
     public const string Usage =
         "usage: SprayBay [--data-dir DIR] [--reset-progress] [--width W] [--height H] [--screenshot FILE] " +
-        "[--frames N] [--headless] [--bench-frames N] [--autoplay [--levels N]] [spraybay://LINK] [--help]";
+        "[--frames N] [--headless] [--bench-frames N] [--autoplay [--levels N]] [spraybay://LINK] [--version] [--help]";
 
     public const string Help = Usage + """
 
@@ -27,6 +27,7 @@ internal static class CommandLine
           --autoplay          a bot plays the game through the pointer
           --levels N          with --autoplay: stop after N levels
           spraybay://LINK     open the game with a deep link
+          --version           show the game's version
           --help              show this text
         """;
 
@@ -50,6 +51,9 @@ internal static class CommandLine
             {
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
                     break;
                 case "--reset-progress":
                     options = options with { ResetProgress = true };

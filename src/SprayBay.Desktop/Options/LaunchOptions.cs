@@ -41,6 +41,9 @@ internal sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
+
     /// <summary>The frame after which the loop ends, whatever asked for it; null runs until closed.</summary>
     public int? FrameLimit => Frames ?? BenchFrames ?? (Screenshot is not null ? DefaultScreenshotFrames : null);
 
