@@ -33,7 +33,7 @@ done
 
 version=$(dotnet msbuild "$root/src/SprayBay.Desktop/SprayBay.Desktop.csproj" -getProperty:Version)
 epoch=${SOURCE_DATE_EPOCH:-$(git -C "$root" log -1 --format=%ct 2>/dev/null || echo 946684800)}
-common=(-c Release -p:ContinuousIntegrationBuild=true --nologo -v quiet)
+common=(-c Release -p:ContinuousIntegrationBuild=true --nologo -v quiet --disable-build-servers)
 
 say "SprayBay $version: ${rids[*]}"
 dotnet build "$root/build/ReleaseTool/ReleaseTool.csproj" "${common[@]}" >/dev/null

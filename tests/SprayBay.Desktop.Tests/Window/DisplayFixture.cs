@@ -4,24 +4,31 @@ namespace SprayBay.Desktop.Tests.Window;
 
 /// <summary>
 /// A display for the window tests: the one already set, or a private virtual display started here when
-/// none is set and Xvfb is installed. Without either, <see cref="SkipReason"/> says why the tests cannot run.
+/// none is set and Xvfb is installed. Without either, <see cref="SkipReason"/> says why the tests cannot run;
+/// in CI (<c>CI=true</c>) a missing display is itself the failure, so no window test passes by being skipped.
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
     private readonly Process? xvfb;
 
     public DisplayFixture()
+        : this(Environment.GetEnvironmentVariable, FindOnPath)
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+    }
+
+    internal DisplayFixture(Func<string, string?> variable, Func<string, string?> findOnPath)
+    {
+        var existing = variable("DISPLAY");
         if (!string.IsNullOrEmpty(existing))
         {
             Display = existing;
             return;
         }
-        var server = FindOnPath("Xvfb");
+        var server = findOnPath("Xvfb");
         if (server is null)
         {
             SkipReason = "no display is set (DISPLAY) and Xvfb is not on PATH, so no window can be opened";
+            FailInCi(variable);
             return;
         }
         for (var n = 80; n < 120; n++)
@@ -43,6 +50,15 @@ public sealed class DisplayFixture : IDisposable
             xvfb = null;
         }
         SkipReason = "Xvfb is on PATH but no virtual display could be started";
+        FailInCi(variable);
+    }
+
+    /// <summary>CI sets <c>CI=true</c> and must run the window tests: there, every test of the class fails instead.</summary>
+    private void FailInCi(Func<string, string?> variable)
+    {
+        var ci = variable("CI");
+        if (string.Equals(ci, "true", StringComparison.OrdinalIgnoreCase) || ci == "1")
+            throw new InvalidOperationException($"CI=true and the window tests cannot run: {SkipReason}");
     }
 
     /// <summary>The X display to open windows on; null when there is none.</summary>
