@@ -20,8 +20,8 @@ public static class GameBadge
     /// <summary>The badge as a square picture of <paramref name="size"/> pixels, transparent outside its disc.</summary>
     public static Texture2D Draw(int size)
     {
-        // Large icons need less supersampling to come out smooth, and would otherwise take a lot of memory.
-        var canvas = new PixelCanvas(size, supersample: size >= 256 ? 2 : 4);
+        // Small icons need more supersampling to come out smooth; large ones would only cost start-up time.
+        var canvas = new PixelCanvas(size, supersample: size >= 64 ? 2 : 4);
         canvas.FillTriangles(Disc(Vector2.Zero, 0.5f, 64), Ground, scale: 1f);
 
         var mask = canvas.NewMask();

@@ -212,7 +212,7 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
     {
         var run = GameProcess.Run(null, "--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--reset-progress", "--width", "--height", "--screenshot", "--frames", "--headless", "--bench-frames", "--autoplay", "--levels", "spraybay://" })
+        foreach (var option in new[] { "--data-dir", "--reset-progress", "--width", "--height", "--screenshot", "--frames", "--headless", "--bench-frames", "--autoplay", "--levels", "spraybay://", "--version" })
             Assert.Contains(option, run.Output);
     }
 }
