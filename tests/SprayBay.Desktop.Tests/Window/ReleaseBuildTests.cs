@@ -43,9 +43,11 @@ public class ReleaseBuildTests(DisplayFixture display) : IClassFixture<DisplayFi
             Assert.Equal($"SprayBay {version}", shown.Output.Trim());
             var run = Run(Path.Combine(game, "SprayBay"), elsewhere, [], "--screenshot", "menu.png", "--frames", $"{Frames}", "--data-dir", data);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-            Assert.StartsWith($"SprayBay {version} on ", run.Output);
-            Assert.Contains("UI font: ", run.Output);
-            Assert.DoesNotContain("pixel font", run.Errors);
+            // The log in the data folder names the version first, and the font the text is drawn in.
+            var log = File.ReadAllLines(Path.Combine(data, "spraybay.log"));
+            Assert.Contains($"[Info] SprayBay {version} on ", log[0]);
+            Assert.Contains(log, l => l.Contains("[Info] UI font: "));
+            Assert.DoesNotContain(log, l => l.Contains("pixel font"));
             var (rect, face) = MainMenuPicture.PlayButton(Frames);
             var shades = MainMenuPicture.LabelShades(new PngPicture(Path.Combine(elsewhere, "menu.png")), rect, face);
             Assert.True(shades >= 12, $"the Play label shows only {shades} shades: that is the pixel font, not the UI font");

@@ -26,17 +26,18 @@ public class UiFontTests(DisplayFixture display) : IClassFixture<DisplayFixture>
             Skip.If(hideFonts && run.ExitCode != 0 && run.Errors.Contains("unshare"), $"no mount namespace here: {run.Errors}");
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
             var shades = MainMenuPicture.LabelShades(new PngPicture(file), rect, face);
-            var warnings = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.Contains("pixel font")).ToList();
+            var log = File.ReadAllLines(Path.Combine(dir, "spraybay.log"));
+            var warnings = log.Where(l => l.Contains("pixel font")).ToList();
             if (hideFonts)
             {
                 Assert.True(shades <= 3, $"the label shows {shades} shades; the pixel font has hard edges");
-                Assert.Single(warnings);
+                Assert.Contains("[Warning]", Assert.Single(warnings));
             }
             else
             {
                 Assert.True(shades >= 12, $"the label shows only {shades} shades; an outline font has soft edges");
                 Assert.Empty(warnings);
-                Assert.Contains("UI font: ", run.Output);
+                Assert.Contains(log, l => l.Contains("[Info] UI font: "));
             }
         }
         finally
