@@ -5,8 +5,21 @@ namespace SprayBay.Platform.Audio;
 /// <summary>Where sources send their sound. Without a backend (no sound device, tests) the game runs silent and source states stay right.</summary>
 public static class AudioOutput
 {
-    static AudioOutput() => ProcessState.RegisterReset(() => Backend = null);
+    private static float masterVolume = 1f;
+
+    static AudioOutput() => ProcessState.RegisterReset(() =>
+    {
+        Backend = null;
+        masterVolume = 1f;
+    });
 
     /// <summary>Set by the host when a sound device exists.</summary>
     public static IAudioBackend? Backend { get; set; }
+
+    /// <summary>The loudness of everything, 0 (silent) to 1, applied by the backend on top of each source's volume.</summary>
+    public static float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
 }

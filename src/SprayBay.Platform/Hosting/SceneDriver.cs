@@ -1,11 +1,13 @@
 using System.Numerics;
+using SprayBay.Platform.InputDevices;
 using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.Hosting;
 
 /// <summary>
 /// Steps a scene frame by frame on a fixed step and plays pointer actions, so that a test (or the autoplay)
-/// reads like the player's actions: <c>Press</c>, <c>Drag</c>, <c>Release</c>, <c>Step</c>, <c>Until</c>.
+/// reads like the player's actions: <c>Press</c>, <c>Drag</c>, <c>Release</c>, <c>PressKey</c>, <c>Scroll</c>,
+/// <c>Step</c>, <c>Until</c>.
 /// </summary>
 public sealed class SceneDriver(Scene scene, double step = 1.0 / 60.0)
 {
@@ -71,6 +73,24 @@ public sealed class SceneDriver(Scene scene, double step = 1.0 / 60.0)
     public void Release()
     {
         held = false;
+        Step();
+    }
+
+    /// <summary>Taps a key (with shift held when asked) and runs one frame.</summary>
+    public void PressKey(Key key, bool shift = false)
+    {
+        var keyboard = Scene.Keyboard;
+        if (shift) keyboard.Feed(Key.LeftShift, true);
+        keyboard.Tap(key);
+        Step();
+        if (shift) keyboard.Feed(Key.LeftShift, false);
+    }
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> with the pointer at (x, y) and runs one frame.</summary>
+    public void Scroll(float x, float y, float notches)
+    {
+        position = new Vector2(x, y);
+        Scene.Pointer.FeedScroll(notches);
         Step();
     }
 

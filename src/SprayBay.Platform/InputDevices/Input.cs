@@ -3,7 +3,10 @@ using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Platform.InputDevices;
 
-/// <summary>The current scene's pointer as the 3D scene sees it: presses that began on the UI do not reach it.</summary>
+/// <summary>
+/// The current scene's pointer as the 3D scene sees it (presses that began on the UI do not reach it), and
+/// its keyboard.
+/// </summary>
 public static class Input
 {
     private static Pointer P => Scene.RequireCurrent().Pointer;
@@ -18,4 +21,10 @@ public static class Input
     public static bool GetPointerUp() => P.Released;
 
     public static Vector2 PointerPosition => P.Position;
+
+    /// <summary>The key went down this frame.</summary>
+    public static bool GetKeyDown(Key key) => Scene.RequireCurrent().Keyboard.WentDown(key);
+
+    /// <summary>The key is held this frame.</summary>
+    public static bool GetKey(Key key) => Scene.RequireCurrent().Keyboard.IsHeld(key);
 }

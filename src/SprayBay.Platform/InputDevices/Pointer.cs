@@ -11,6 +11,10 @@ public sealed class Pointer
     private bool fedHeld;
     private bool pendingDown;
     private Vector2 nextPosition;
+    private float pendingScroll;
+    private bool cancelPending;
+    // The press that was cancelled is still held: it counts for nothing until the button is lifted.
+    private bool ignoringPress;
 
     /// <summary>The host's report for the coming frame (may be called several times between frames).</summary>
     public void Feed(bool held, Vector2 position)
@@ -20,7 +24,26 @@ public sealed class Pointer
         nextPosition = position;
     }
 
+    /// <summary>Wheel notches turned since the last report (away from the player is positive).</summary>
+    public void FeedScroll(float notches)
+    {
+        if (float.IsFinite(notches)) pendingScroll += notches;
+    }
+
+    /// <summary>
+    /// Takes the current press away, as when the game pauses under a held button: in the next frame it is
+    /// released (<see cref="Cancelled"/>, so no click follows), and it does not count as held again until the
+    /// button has been lifted. Without a press nothing changes.
+    /// </summary>
+    public void Cancel() => cancelPending = true;
+
     public Vector2 Position { get; private set; }
+
+    /// <summary>Wheel notches turned in this frame.</summary>
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>The release of this frame is a cancelled press, not a lifted button.</summary>
+    public bool Cancelled { get; private set; }
 
     /// <summary>The button went down in this frame.</summary>
     public bool WentDown { get; private set; }
@@ -36,6 +59,35 @@ public sealed class Pointer
 
     internal void BeginFrame()
     {
+        ScrollDelta = pendingScroll;
+        pendingScroll = 0;
+        Cancelled = false;
+        if (cancelPending && Held)
+        {
+            cancelPending = false;
+            Position = nextPosition;
+            WentDown = false;
+            Held = false;
+            Released = true;
+            Cancelled = true;
+            ignoringPress = fedHeld && !pendingDown;
+            pendingDown = pendingDown && fedHeld;
+            return;
+        }
+        cancelPending = false;
+        if (ignoringPress)
+        {
+            // Lifted, or lifted and pressed again between two frames: the next press is a real one.
+            if (!fedHeld || pendingDown) ignoringPress = false;
+            else
+            {
+                Position = nextPosition;
+                WentDown = false;
+                Held = false;
+                Released = false;
+                return;
+            }
+        }
         var wasHeld = Held;
         var down = pendingDown;
         pendingDown = false;

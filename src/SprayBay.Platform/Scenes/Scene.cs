@@ -7,7 +7,7 @@ using SprayBay.Platform.Timing;
 namespace SprayBay.Platform.Scenes;
 
 /// <summary>
-/// The scene: its objects, the frame clock, the pointer and the frame driver. Frame order: pointer and UI
+/// The scene: its objects, the frame clock, the pointer, the keyboard and the frame driver. Frame order: pointer and UI
 /// events, <c>Start</c> of newly enabled components, <c>Update</c> in creation order, routines, tweens and
 /// other animation systems, <c>LateUpdate</c>, render, end-of-frame routines, destruction.
 /// </summary>
@@ -49,12 +49,17 @@ public sealed class Scene
 
     public InputDevices.Pointer Pointer { get; } = new();
 
+    public InputDevices.Keyboard Keyboard { get; } = new();
+
     public RoutineRunner Routines { get; }
 
     /// <summary>Window size in pixels, set by the host.</summary>
     public int ScreenWidth { get; set; } = 1280;
 
     public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Whether the window should cover the screen: the game sets it, the host follows it.</summary>
+    public bool FullScreen { get; set; }
 
     /// <summary>Tests rethrow failures raised by components; the game logs them and carries on.</summary>
     public bool RethrowExceptions { get; set; }
@@ -133,6 +138,7 @@ public sealed class Scene
         Current = this;
         Clock.Advance(realDeltaSeconds);
         Pointer.BeginFrame();
+        Keyboard.BeginFrame();
 
         Phase = FramePhase.Input;
         TickSystems(FramePhase.Input);

@@ -43,11 +43,17 @@ public sealed class KeyValueStore
 
     static KeyValueStore() => ProcessState.RegisterReset(() => current = CreateInMemory());
 
-    private KeyValueStore(string? folder)
+    // What the file holds, for its messages: "Progress file … is damaged", "starting with no progress".
+    private readonly string title = "Progress";
+    private readonly string emptyStart = "no progress";
+
+    private KeyValueStore(string? folder, string fileName = FileName, string? title = null, string? emptyStart = null)
     {
+        if (title is not null) this.title = title;
+        if (emptyStart is not null) this.emptyStart = emptyStart;
         if (folder is null) return;
         Folder = Path.GetFullPath(folder);
-        FilePath = Path.Combine(Folder, FileName);
+        FilePath = Path.Combine(Folder, fileName);
         BackupPath = FilePath + ".bak";
         TempPath = FilePath + ".tmp";
         Load();
@@ -96,6 +102,18 @@ public sealed class KeyValueStore
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         return new KeyValueStore(folder);
+    }
+
+    /// <summary>
+    /// Opens another store of the same kind in <paramref name="folder"/>, kept in <paramref name="fileName"/>
+    /// (the player's settings beside the progress). Its messages name it by <paramref name="title"/> ("Settings
+    /// file … is damaged") and say that a store that cannot be recovered starts with <paramref name="emptyStart"/>.
+    /// </summary>
+    public static KeyValueStore Open(string folder, string fileName, string title, string emptyStart)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        return new KeyValueStore(folder, fileName, title, emptyStart);
     }
 
     /// <summary>A store that lives in memory only.</summary>
@@ -234,7 +252,7 @@ public sealed class KeyValueStore
         {
             // Said once, not at every level: the values live on in memory and the next write tries again.
             if (!lastSaveFailed)
-                Log.Error($"Could not save progress to {LogText.Escape(FilePath)}: {LogText.Escape(e.Message)} The values are kept in memory for this run.");
+                Log.Error($"Could not save {title.ToLowerInvariant()} to {LogText.Escape(FilePath)}: {LogText.Escape(e.Message)} The values are kept in memory for this run.");
             lastSaveFailed = true;
             TryDelete(TempPath!);
         }
@@ -260,7 +278,7 @@ public sealed class KeyValueStore
                     ? main.Odd.Where(o => backup.Values.ContainsKey(o.Key)).Select(o => o.Key).ToList()
                     : [];
                 foreach (var key in fromBackup) entries[key] = backup.Values[key];
-                warning.Append("Progress file ").Append(Shown(FilePath)).Append(" holds ").Append(DescribeOdd(main.Odd))
+                warning.Append(title).Append(" file ").Append(Shown(FilePath)).Append(" holds ").Append(DescribeOdd(main.Odd))
                     .Append(KeepCopy(FilePath!));
                 if (fromBackup.Count > 0)
                     warning.Append("; took ").Append(string.Join(", ", fromBackup.Select(QuoteKey))).Append(" from the backup ").Append(Shown(BackupPath));
@@ -273,7 +291,7 @@ public sealed class KeyValueStore
             var backup = Read(BackupPath!);
             if (main.Outcome != ReadOutcome.Missing || backup.Outcome != ReadOutcome.Missing)
             {
-                warning.Append("Progress file ").Append(Shown(FilePath));
+                warning.Append(title).Append(" file ").Append(Shown(FilePath));
                 switch (main.Outcome)
                 {
                     case ReadOutcome.Missing:
@@ -294,7 +312,7 @@ public sealed class KeyValueStore
                         break;
                     case ReadOutcome.Folder:
                         // Nothing can be written where a folder stands, and the player's folder is not ours to remove.
-                        SaveProblem = $"a folder named {FileName} stands where the file belongs";
+                        SaveProblem = $"a folder named {Path.GetFileName(FilePath)} stands where the file belongs";
                         warning.Append(" is a folder, not a file");
                         break;
                     default:
@@ -315,14 +333,14 @@ public sealed class KeyValueStore
                         warning.Append("; its backup ").Append(Shown(BackupPath)).Append(" is damaged too (").Append(backup.Problem).Append(')');
                         var backupAside = MoveAside(BackupPath!);
                         if (backupAside is not null) warning.Append(", kept as ").Append(Shown(backupAside));
-                        warning.Append("; starting with no progress.");
+                        warning.Append("; starting with ").Append(emptyStart).Append('.');
                         break;
                     case ReadOutcome.Unreadable or ReadOutcome.Folder:
                         warning.Append("; its backup ").Append(Shown(BackupPath)).Append(" cannot be read (")
-                            .Append(backup.Outcome == ReadOutcome.Folder ? "it is a folder" : backup.Problem).Append("); starting with no progress.");
+                            .Append(backup.Outcome == ReadOutcome.Folder ? "it is a folder" : backup.Problem).Append("); starting with ").Append(emptyStart).Append('.');
                         break;
                     default:
-                        warning.Append("; there is no backup; starting with no progress.");
+                        warning.Append("; there is no backup; starting with ").Append(emptyStart).Append('.');
                         break;
                 }
                 // Put the recovered values back in place, so the next start reads a sound file without a warning.
@@ -335,8 +353,8 @@ public sealed class KeyValueStore
         if (SaveProblem is not null)
         {
             if (warning.Length > 0) warning.Append(' ');
-            warning.Append("Progress cannot be saved in ").Append(Shown(Folder)).Append(": ").Append(SaveProblem)
-                .Append("; the game plays on and keeps progress in memory for this run.");
+            warning.Append(title).Append(" cannot be saved in ").Append(Shown(Folder)).Append(": ").Append(SaveProblem)
+                .Append("; the game plays on and keeps ").Append(title.ToLowerInvariant()).Append(" in memory for this run.");
         }
         if (warning.Length > 0) Log.Warning(warning.ToString());
         if (rewrite) Save();
@@ -374,7 +392,7 @@ public sealed class KeyValueStore
         lock (gate)
         {
             if (!reportedKeys.Add(key)) return;
-            var warning = new StringBuilder(FilePath is null ? "Progress" : "Progress file " + Shown(FilePath))
+            var warning = new StringBuilder(FilePath is null ? title : title + " file " + Shown(FilePath))
                 .Append(": the value of ").Append(QuoteKey(key)).Append(" is ").Append(problem);
             if (FilePath is not null) warning.Append(KeepCopy(FilePath));
             Log.Warning(warning.Append("; it reads as absent until it is next written.").ToString());

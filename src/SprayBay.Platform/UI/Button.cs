@@ -1,3 +1,4 @@
+using System.Numerics;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
@@ -6,14 +7,19 @@ namespace SprayBay.Platform.UI;
 /// <summary>
 /// A pressable widget. A click (a press and a release on this same button, delivered by the
 /// <see cref="EventSystem"/>) calls the <see cref="OnClick"/> listeners when the button is
-/// <see cref="Interactable"/>. While pressed the target graphic is tinted with the pressed colour.
+/// <see cref="Interactable"/>. While pressed the target graphic is tinted with the pressed colour, while the
+/// pointer is over it with the highlight colour (and the button grows by <see cref="HighlightScale"/>), so the
+/// player sees that it can be pressed. A key bound to the button presses it through <see cref="Submit"/>.
 /// </summary>
-public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler,
+    IPointerExitHandler, IPressable
 {
     [EditorField] internal bool interactable = true;
     [EditorField] internal Graphic? targetGraphic;
     [EditorField] internal Color normalColor = Color.White;
     [EditorField] internal Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
+    [EditorField] internal Color highlightedColor = new(0.88f, 0.88f, 0.88f, 1f);
+    [EditorField] internal float highlightScale = 1f;
     [EditorField] internal Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>The click listeners.</summary>
@@ -38,14 +44,59 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         set => targetGraphic = value;
     }
 
+    /// <summary>How much the button grows while the pointer is over it (1 keeps its size).</summary>
+    public float HighlightScale
+    {
+        get => highlightScale;
+        set => highlightScale = value;
+    }
+
     /// <summary>A press went down on the button and has not been released yet.</summary>
     public bool IsPressed { get; private set; }
+
+    /// <summary>The pointer is over the button.</summary>
+    public bool IsHovered { get; private set; }
+
+    public bool IsPressable => interactable && IsActiveAndEnabled;
+
+    // The scale the button had when the pointer came over it, given back when it leaves.
+    private Vector3 scaleBeforeHover;
+
+    /// <summary>Presses the button as a click would, for a key bound to it: the click listeners run when it can be clicked.</summary>
+    public void Submit()
+    {
+        if (IsPressable) OnClick.Invoke();
+    }
 
     protected override void OnEnable() => RefreshTint();
 
     protected override void OnDisable()
     {
         IsPressed = false;
+        SetHovered(false);
+        RefreshTint();
+    }
+
+    public void OnPointerEnter(PointerEventData eventData) => SetHovered(true);
+
+    public void OnPointerExit(PointerEventData eventData) => SetHovered(false);
+
+    private void SetHovered(bool hovered)
+    {
+        if (hovered == IsHovered) return;
+        IsHovered = hovered;
+        if (highlightScale != 1f)
+        {
+            if (hovered)
+            {
+                scaleBeforeHover = Transform.LocalScale;
+                Transform.LocalScale = scaleBeforeHover * highlightScale;
+            }
+            else
+            {
+                Transform.LocalScale = scaleBeforeHover;
+            }
+        }
         RefreshTint();
     }
 
@@ -70,6 +121,6 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     private void RefreshTint()
     {
         if (targetGraphic is null) return;
-        targetGraphic.Tint = !interactable ? disabledColor : IsPressed ? pressedColor : normalColor;
+        targetGraphic.Tint = !interactable ? disabledColor : IsPressed ? pressedColor : IsHovered ? highlightedColor : normalColor;
     }
 }

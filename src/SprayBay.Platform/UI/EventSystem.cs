@@ -10,17 +10,36 @@ namespace SprayBay.Platform.UI;
 /// press that lands on a graphic is kept from the 3D scene (<see cref="InputDevices.Pointer.CapturedByUI"/>) unless
 /// the graphic is marked <see cref="Graphic.PassPressToScene"/>. The release goes to the object that took
 /// the press; a click follows only when the release lands on that same object. Held frames in between are
-/// drags. Attached to the scene by the first enabled <see cref="Canvas"/>.
+/// drags; a cancelled press (<see cref="InputDevices.Pointer.Cancel"/>) is released without a click. Every
+/// frame the object under the pointer is the hovered one: it hears when the pointer comes over it and
+/// leaves it. Attached to the scene by the first enabled <see cref="Canvas"/>.
 /// </summary>
 public sealed class EventSystem : ISceneService, IFrameSystem
 {
     private readonly List<Canvas> canvases = [];
     private readonly List<Graphic> scratch = [];
+    private readonly List<Canvas> ordered = [];
     private readonly PointerEventData data = new();
+    private readonly PointerEventData hoverData = new();
     private Scene? scene;
 
     /// <summary>The object that took the current press, or null.</summary>
     public GameObject? PressedObject { get; private set; }
+
+    /// <summary>The object under the pointer that takes pointer events, or null.</summary>
+    public GameObject? HoveredObject { get; private set; }
+
+    /// <summary>The pointer is over a widget that can be pressed now.</summary>
+    public bool IsPointerOverPressable
+    {
+        get
+        {
+            if (HoveredObject is not { IsDestroyed: false } hovered || !hovered.ActiveInHierarchy) return false;
+            foreach (var c in hovered.Components)
+                if (c is IPressable { IsPressable: true }) return true;
+            return false;
+        }
+    }
 
     public void Attach(Scene owner)
     {
@@ -33,10 +52,18 @@ public sealed class EventSystem : ISceneService, IFrameSystem
     {
         get
         {
-            var list = canvases.Where(c => c.IsActiveAndEnabled).ToList();
-            list.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
+            var list = new List<Canvas>();
+            FillCanvasesInDrawOrder(list);
             return list;
         }
+    }
+
+    private void FillCanvasesInDrawOrder(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in canvases)
+            if (c.IsActiveAndEnabled) into.Add(c);
+        into.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
     }
 
     internal void Register(Canvas canvas)
@@ -49,7 +76,7 @@ public sealed class EventSystem : ISceneService, IFrameSystem
     /// <summary>The top graphic under a screen point that takes raycasts, or null.</summary>
     public Graphic? Raycast(Vector2 screen)
     {
-        var ordered = CanvasesInDrawOrder;
+        FillCanvasesInDrawOrder(ordered);
         for (var c = ordered.Count - 1; c >= 0; c--)
         {
             ordered[c].GetDrawList(scratch);
@@ -69,9 +96,26 @@ public sealed class EventSystem : ISceneService, IFrameSystem
     public void Tick(Scene owner)
     {
         var pointer = owner.Pointer;
-        if (pointer.Released) Release(pointer.Position);
+        if (pointer.Released) Release(pointer.Position, pointer.Cancelled);
         if (pointer.WentDown) Press(owner, pointer.Position);
         else if (pointer.Held && PressedObject is not null) Drag(pointer.Position);
+        Hover(pointer.Position);
+    }
+
+    private void Hover(Vector2 position)
+    {
+        var hit = Raycast(position);
+        var now = hit is null ? null : HandlerObjectOf(hit.GameObject);
+        if (now is { IsDestroyed: true }) now = null;
+        hoverData.Position = position;
+        hoverData.PressPosition = data.PressPosition;
+        hoverData.PressedObject = PressedObject;
+        hoverData.HitGraphic = hit;
+        if (now == HoveredObject) return;
+        var before = HoveredObject;
+        HoveredObject = now;
+        if (before is not null) Deliver<IPointerExitHandler>(before, h => h.OnPointerExit(hoverData));
+        if (now is not null) Deliver<IPointerEnterHandler>(now, h => h.OnPointerEnter(hoverData));
     }
 
     private void Press(Scene owner, Vector2 position)
@@ -93,7 +137,7 @@ public sealed class EventSystem : ISceneService, IFrameSystem
         Deliver<IDragHandler>(PressedObject!, h => h.OnDrag(data));
     }
 
-    private void Release(Vector2 position)
+    private void Release(Vector2 position, bool cancelled)
     {
         var target = PressedObject;
         if (target is null) return;
@@ -102,7 +146,7 @@ public sealed class EventSystem : ISceneService, IFrameSystem
         data.Position = position;
         data.HitGraphic = hit;
         Deliver<IPointerUpHandler>(target, h => h.OnPointerUp(data));
-        if (hit is not null && HandlerObjectOf(hit.GameObject) == target)
+        if (!cancelled && hit is not null && HandlerObjectOf(hit.GameObject) == target)
             Deliver<IPointerClickHandler>(target, h => h.OnPointerClick(data));
     }
 
@@ -112,7 +156,8 @@ public sealed class EventSystem : ISceneService, IFrameSystem
         for (var t = go.Transform; t is not null; t = t.Parent)
         {
             foreach (var c in t.GameObject.Components)
-                if (c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler && c.IsActiveAndEnabled)
+                if (c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler or IPointerEnterHandler or IPointerExitHandler
+                    && c.IsActiveAndEnabled)
                     return t.GameObject;
             if (t.GameObject.GetComponent<Canvas>() is not null) return null;
         }

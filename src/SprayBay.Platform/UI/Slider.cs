@@ -8,7 +8,7 @@ namespace SprayBay.Platform.UI;
 /// from the pointer's place across the slider's rectangle. The fill rectangle's right anchor and the handle's
 /// anchors follow the value. <see cref="OnValueChanged"/> listeners hear only real changes.
 /// </summary>
-public sealed class Slider : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
+public sealed class Slider : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IPressable
 {
     [EditorField] internal float value;
     [EditorField] internal bool interactable = true;
@@ -60,6 +60,8 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IPointerUpHandler, 
             UpdateVisuals();
         }
     }
+
+    public bool IsPressable => interactable && IsActiveAndEnabled;
 
     /// <summary>A press is dragging the slider.</summary>
     public bool IsDragging { get; private set; }

@@ -300,6 +300,22 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Another_store_of_the_same_kind_has_its_own_file_and_names_it_in_its_warning()
+    {
+        const string name = "settings.json";
+        File.WriteAllText(folder.File(name), "{ not json");
+        var settings = KeyValueStore.Open(folder.Path, name, "Settings", "the default settings");
+
+        var warning = Assert.Single(Warnings);
+        Assert.StartsWith("Settings file " + folder.File(name) + " is damaged", warning);
+        Assert.EndsWith("starting with the default settings.", warning);
+        Assert.Single(AsideFiles(folder.File(name)));
+        settings.SetInt("volume", 40);
+        Assert.Equal(40, KeyValueStore.Open(folder.Path, name, "Settings", "the default settings").GetInt("volume"));
+        Assert.False(File.Exists(MainFile));
+    }
+
+    [Fact]
     public void A_damaged_file_and_backup_are_both_kept_aside_and_the_store_starts_empty()
     {
         File.WriteAllText(MainFile, "{\"completed-levels-count\":");

@@ -185,6 +185,10 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal(new Color(0.78f, 0.39f, 0, 1), image.DrawColor);
         world.Driver.Release();
         Assert.False(button.IsPressed);
+        // Still under the pointer: highlighted, until the pointer leaves.
+        Assert.Equal(new Color(0.88f, 0.44f, 0, 1), image.DrawColor);
+        world.Driver.MoveTo(10, 10);
+        world.Driver.Step();
         Assert.Equal(image.Color, image.DrawColor);
     }
 
