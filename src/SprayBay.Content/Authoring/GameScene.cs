@@ -103,6 +103,7 @@ public static class GameScene
             screens._screens = [ScreenTemplates.BuildMainMenuScreen(art), ScreenTemplates.BuildReceptionScreen(), ScreenTemplates.BuildGameScreen(art)];
             screens._screensTransform = canvas.Transform;
             screens._guiCamera = camera;
+            Overlays.Build(art);
 
             new GameObject(nameof(AttributionAnalytics)).AddComponent<AttributionAnalytics>().data = attribution;
             new GameObject(nameof(SocialAnalytics)).AddComponent<SocialAnalytics>();

@@ -6,7 +6,7 @@ using SprayBay.Platform.Rendering;
 
 namespace SprayBay.Content.Authoring;
 
-/// <summary>The icons of the head-up display, drawn from simple outlines: back arrow, up arrow, tick, spray can.</summary>
+/// <summary>The icons of the head-up display, drawn from simple outlines: back arrow, up arrow, tick, spray can, pause bars.</summary>
 public static class ScreenIcons
 {
     public static ScreenArt Art() => new()
@@ -17,6 +17,8 @@ public static class ScreenIcons
         BrushIcon = Icon("Brush", [.. Polygon2D.Triangulate([new(-0.16f, -0.45f), new(0.16f, -0.45f), new(0.16f, 0.15f), new(-0.16f, 0.15f)]),
             .. Polygon2D.Triangulate([new(-0.07f, 0.15f), new(0.07f, 0.15f), new(0.07f, 0.3f), new(-0.07f, 0.3f)]),
             .. Polygon2D.Triangulate([new(-0.03f, 0.3f), new(0.14f, 0.3f), new(0.14f, 0.38f), new(-0.03f, 0.38f)])]),
+        PauseIcon = Icon("Pause", [.. Polygon2D.Triangulate([new(-0.3f, -0.36f), new(-0.08f, -0.36f), new(-0.08f, 0.36f), new(-0.3f, 0.36f)]),
+            .. Polygon2D.Triangulate([new(0.08f, -0.36f), new(0.3f, -0.36f), new(0.3f, 0.36f), new(0.08f, 0.36f)])]),
     };
 
     private static Sprite Icon(string name, IReadOnlyList<Vector2> triangles)

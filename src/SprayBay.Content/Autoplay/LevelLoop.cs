@@ -8,7 +8,8 @@ namespace SprayBay.Content.Autoplay;
 
 /// <summary>
 /// The levels one after another: Play on the menu, through the order dialog, each spot of the order in turn
-/// (painted by the <see cref="SpotPainter"/>), Done, through the thanks; one line per finished level.
+/// (painted by the <see cref="SpotPainter"/>), Done, through the thanks; one line per finished level. A panel
+/// that a stray press put up (pause, settings) is closed first.
 /// </summary>
 internal sealed class LevelLoop(BotState state, int levels, TextWriter output) : BotRoutines(state)
 {
@@ -63,6 +64,9 @@ internal sealed class LevelLoop(BotState state, int levels, TextWriter output) :
     /// <summary>One step of play chosen by what the screen shows now; nothing when there is nothing to do yet.</summary>
     private IEnumerable<Step> Act()
     {
+        // A panel over the game (a stray press paused it): close it as a player would, and play on.
+        if (Look.Pause is { } pause && (pause.IsPaused || pause.IsSettingsOpen))
+            return WayOutOfPanels(pause) is { } way ? Click(way).Concat(Idle(2)) : [];
         if (Look.Screen<MainMenuScreen>() is { } menu && PlayButton(menu) is { } play) return Click(play);
         var levelState = Look.State;
         if (Look.Level?.Car is { } car) lastCar = car.Name.Replace("(Clone)", "");
@@ -88,6 +92,16 @@ internal sealed class LevelLoop(BotState state, int levels, TextWriter output) :
             .Where(p => p.Paint is { IsCompleted: false })
             .OrderBy(p => p.switchLevelState switch { LevelState.PaintCar => 0, LevelState.PaintWheel => 1, _ => 2 })
             .FirstOrDefault();
+
+    /// <summary>The button that closes the top panel: Cancel on the reset question, Done on the settings, Resume on the pause panel.</summary>
+    private Vector2? WayOutOfPanels(PauseManager pause)
+    {
+        var settings = pause.settingsPanel.GetComponent<SettingsPanel>();
+        if (settings is { confirmRoot.ActiveInHierarchy: true }) return Look.Clickable(settings.cancelResetButton);
+        var name = pause.IsSettingsOpen ? "CloseButton" : "ResumeButton";
+        var panel = pause.IsSettingsOpen ? pause.settingsPanel : pause.pausePanel;
+        return SceneLookup.FindDeep(panel.Transform, name) is { } button ? Look.Clickable(button) : null;
+    }
 
     private Vector2? PlayButton(MainMenuScreen menu) =>
         SceneLookup.FindDeep(menu.Transform, "PlayButton") is { } button ? Look.Clickable(button) : null;

@@ -25,6 +25,8 @@ internal sealed class SceneLookup(Scene scene)
 
     public Camera? Camera => Manager?.MainCamera?.Camera;
 
+    public PauseManager? Pause => Scene.FindActive(nameof(PauseManager))?.GetComponent<PauseManager>();
+
     public T? Screen<T>() where T : ScreenBase => Scene.FindActive(typeof(T).Name)?.GetComponent<T>();
 
     /// <summary>The camera is moving or on its way into or out of the garage: what the screen shows is about to change.</summary>

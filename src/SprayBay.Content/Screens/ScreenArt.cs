@@ -22,4 +22,7 @@ public sealed record ScreenArt
 
     /// <summary>A brush or spray can, beside the brush size slider.</summary>
     public Sprite? BrushIcon { get; init; }
+
+    /// <summary>Two upright bars, on the HUD's pause button.</summary>
+    public Sprite? PauseIcon { get; init; }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SprayBay.Game.Core;
 using SprayBay.Game.UI;
+using SprayBay.Platform.InputDevices;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.UI;
 
@@ -34,6 +35,9 @@ public static partial class ScreenTemplates
         var backButton = UiParts.Button(back, Paper, 60);
         IconOrCaption(back, art.BackIcon, "Back", 30, Ink, 24);
         Listen(backButton, EventKeys.GameReturnFromTarget);
+        // Escape leaves the painting view before it pauses (the pause button's Escape is weaker); so does Backspace.
+        Shortcut(backButton, Key.Escape, priority: 2);
+        Shortcut(backButton, Key.Backspace);
         screen.backToViewCarRoot = back.GameObject;
 
         screen.paintProgressController = BuildProgressBar(root);
@@ -64,7 +68,8 @@ public static partial class ScreenTemplates
 
     private static PaintSwitchAvailableAreaUIController BuildPartSwitcher(RectTransform parent, ScreenArt art)
     {
-        var column = UiParts.At(parent, "PartSwitcher", new Vector2(1, 0.5f), new Vector2(-24, 40), new Vector2(140, 560));
+        // Below the pause button in the top-right corner.
+        var column = UiParts.At(parent, "PartSwitcher", new Vector2(1, 0.5f), new Vector2(-24, -10), new Vector2(140, 540));
         UiParts.Image(column, Shade, 28);
         var group = column.GameObject.AddComponent<LayoutGroup>();
         group.Direction = LayoutDirection.Vertical;
@@ -74,6 +79,7 @@ public static partial class ScreenTemplates
         var switcher = column.GameObject.AddComponent<PaintSwitchAvailableAreaUIController>();
         switcher.availableObjectsRoot = column.Transform;
         switcher.availableAreaEntityPrefab = BuildPartButtonTemplate(art);
+        column.GameObject.AddComponent<PartSwitcherShortcut>().switcher = switcher;
         return switcher;
     }
 
@@ -114,6 +120,7 @@ public static partial class ScreenTemplates
         row.Direction = LayoutDirection.Horizontal;
         row.Spacing = 18;
         row.CenterAlong = true;
+        colors.GameObject.AddComponent<NumberedShortcuts>().row = colors.Transform;
 
         var show = UiParts.At(panel, "ShowColors", new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(104, 104));
         var showButton = UiParts.Button(show, Orange, 52);
@@ -126,7 +133,8 @@ public static partial class ScreenTemplates
         if (art.BrushIcon is { } brush)
             UiParts.Image(UiParts.At(panel, "BrushIcon", new Vector2(0.5f, 1), new Vector2(-160, -8), new Vector2(40, 40)), Ink, sprite: brush, raycast: false);
 
-        var slider = BuildSlider(panel, new Vector2(30, -22), new Vector2(360, 64));
+        var slider = BuildSlider(panel, "BrushSizeSlider", new Vector2(30, -22), new Vector2(360, 64));
+        panel.GameObject.AddComponent<BrushSizeShortcut>().slider = slider;
 
         var ring = UiParts.At(panel, "PreviewRing", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(108, 108));
         UiParts.Image(ring, Mist, 54, raycast: false);
@@ -147,9 +155,9 @@ public static partial class ScreenTemplates
     }
 
     /// <summary>A track with a fill and a round handle; the whole height is the finger's target.</summary>
-    private static Slider BuildSlider(RectTransform parent, Vector2 position, Vector2 size)
+    internal static Slider BuildSlider(RectTransform parent, string name, Vector2 position, Vector2 size)
     {
-        var rt = UiParts.At(parent, "BrushSizeSlider", new Vector2(0.5f, 0.5f), position, size);
+        var rt = UiParts.At(parent, name, new Vector2(0.5f, 0.5f), position, size);
         UiParts.Image(rt, Color.Clear);
         var track = UiParts.Rect(rt, "Track", new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 18));
         UiParts.Image(track, Shade, 9, raycast: false);
@@ -176,6 +184,8 @@ public static partial class ScreenTemplates
         swatch.colorImage = UiParts.Image(colour, Color.White, 40);
         var button = root.GameObject.AddComponent<Button>();
         button.TargetGraphic = swatch.colorImage;
+        // A dark or light colour hardly shows a tint: the swatch also grows under the pointer.
+        button.HighlightScale = 1.12f;
         swatch.switchColorButton = button;
         return swatch;
     }
@@ -186,7 +196,8 @@ public static partial class ScreenTemplates
         var controller = panel.GameObject.AddComponent<TasksController>();
         UiParts.Image(panel, Paper, 32);
 
-        var header = UiParts.Rect(panel, "Header", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(-48, 56));
+        // The heading leaves the panel's top-right corner to the pause button.
+        var header = UiParts.Rect(panel, "Header", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-40, -16), new Vector2(-128, 56));
         UiParts.Label(header, "Today's order", 38, Ink, TextAnchor.MiddleLeft, bold: true);
 
         var tasks = UiParts.Rect(panel, "Tasks", Vector2.Zero, Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(-40, -84 - 190));
@@ -203,6 +214,7 @@ public static partial class ScreenTemplates
 
         var done = UiParts.CaptionButton(panel, "DoneButton", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(300, 100),
             "Done", 48, Green, Color.White, 50);
+        Shortcut(done, Key.Enter);
 
         controller.paintTaskElementPrefab = BuildTaskRowTemplate(art);
         controller.tasksRoot = tasks.Transform;

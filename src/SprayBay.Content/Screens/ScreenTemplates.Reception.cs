@@ -1,5 +1,6 @@
 using System.Numerics;
 using SprayBay.Game.UI;
+using SprayBay.Platform.InputDevices;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.UI;
 
@@ -59,6 +60,7 @@ public static partial class ScreenTemplates
 
         screen.nextTaskButton = UiParts.CaptionButton(root, "NextButton", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(280, 120),
             "Next", 52, Teal, Color.White, 60);
+        Shortcut(screen.nextTaskButton, Key.Enter);
         return screen;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SprayBay.Game.Core;
 using SprayBay.Game.UI;
+using SprayBay.Platform.InputDevices;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.UI;
 
@@ -30,8 +31,9 @@ public static partial class ScreenTemplates
     public static Canvas CreateCanvas(string name = "ScreensCanvas", int sortOrder = 0) => UiParts.Canvas(name, sortOrder);
 
     /// <summary>
-    /// The start screen: the title, a big Play button that sends "MainMenu/Start", and the small test badge
-    /// (hidden until a deep link switches it on).
+    /// The start screen: the title, a column of buttons (Play, which reads Continue with the next level's
+    /// number once a level is done, sending "MainMenu/Start"; Settings; Quit) and the small test badge
+    /// (hidden until a deep link switches it on). A new entry is one more <see cref="MenuButton"/> in the column.
     /// </summary>
     public static MainMenuScreen BuildMainMenuScreen(ScreenArt? art = null)
     {
@@ -41,15 +43,31 @@ public static partial class ScreenTemplates
 
         UiParts.Image(UiParts.Fill(root, "Backdrop"), Night);
 
-        var title = UiParts.At(root, "Title", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(1000, 200));
+        var title = UiParts.At(root, "Title", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1000, 170));
         if (art.Logo is { } logo) UiParts.Image(title, Color.White, sprite: logo, raycast: false);
         else UiParts.Label(title, "SprayBay", 120, Color.White, bold: true);
-        var subtitle = UiParts.At(root, "Subtitle", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(1000, 60));
+        var subtitle = UiParts.At(root, "Subtitle", new Vector2(0.5f, 1), new Vector2(0, -214), new Vector2(1000, 56));
         UiParts.Label(subtitle, "Paint every car the way its owner dreams of", 34, Color.White);
 
-        var play = UiParts.CaptionButton(root, "PlayButton", new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(380, 140),
-            "Play", 68, Orange, Color.White, 70);
-        Listen(play, EventKeys.MainMenuStart);
+        var column = MenuColumn(root, "MenuButtons", new Vector2(0, -110), new Vector2(420, 360));
+
+        // Play: its caption over the next level's number, the pair centred, so "Play" alone sits in the middle.
+        var play = UiParts.Rect(column, "PlayButton", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 136));
+        var playButton = UiParts.Button(play, Orange, 68);
+        var faces = UiParts.Fill(play, "Captions", 8);
+        var stack = faces.GameObject.AddComponent<LayoutGroup>();
+        stack.Direction = LayoutDirection.Vertical;
+        stack.CenterAlong = true;
+        stack.StretchAcross = true;
+        screen.playCaption = UiParts.Label(UiParts.Rect(faces, "Caption", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 72)),
+            "Play", 64, Color.White, bold: true);
+        screen.levelCaption = UiParts.Label(UiParts.Rect(faces, "Level", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 38)),
+            "", 30, Color.White);
+        screen.levelCaption.GameObject.SetActive(false);
+        Listen(playButton, EventKeys.MainMenuStart);
+
+        MenuButton(column, "SettingsButton", "Settings", EventKeys.SettingsOpen);
+        MenuButton(column, "QuitButton", "Quit", EventKeys.GameQuit);
 
         var badge = UiParts.At(root, "TestBadge", new Vector2(1, 0), new Vector2(-24, 24), new Vector2(120, 48));
         UiParts.Image(badge, Teal, 24, raycast: false);
@@ -57,6 +75,26 @@ public static partial class ScreenTemplates
         badge.GameObject.SetActive(false);
         screen._testObj = badge.GameObject;
         return screen;
+    }
+
+    /// <summary>A column of menu buttons centred at <paramref name="position"/> from its parent's middle; its buttons line up by themselves.</summary>
+    internal static RectTransform MenuColumn(RectTransform parent, string name, Vector2 position, Vector2 size)
+    {
+        var column = UiParts.At(parent, name, new Vector2(0.5f, 0.5f), position, size);
+        var group = column.GameObject.AddComponent<LayoutGroup>();
+        group.Direction = LayoutDirection.Vertical;
+        group.Spacing = 18;
+        group.CenterAlong = true;
+        return column;
+    }
+
+    /// <summary>One light button of a menu column that sends <paramref name="key"/> on the event bus.</summary>
+    internal static Button MenuButton(RectTransform column, string name, string caption, string key, Color? background = null, Color? textColor = null)
+    {
+        var button = UiParts.CaptionButton(column, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 84), caption, 40,
+            background ?? Paper, textColor ?? Ink, 42);
+        Listen(button, key);
+        return button;
     }
 
     /// <summary>Sends <paramref name="key"/> on the event bus whenever the button is clicked.</summary>
@@ -68,8 +106,18 @@ public static partial class ScreenTemplates
         return listener;
     }
 
+    /// <summary>Lets <paramref name="key"/> press the button; of two shortcuts of one key the higher priority wins.</summary>
+    internal static ButtonShortcut Shortcut(Button button, Key key, int priority = 0)
+    {
+        var shortcut = button.GameObject.AddComponent<ButtonShortcut>();
+        shortcut.key = key;
+        shortcut.button = button;
+        shortcut.priority = priority;
+        return shortcut;
+    }
+
     /// <summary>An icon when there is one, else a short caption, filling the widget.</summary>
-    private static void IconOrCaption(RectTransform on, Sprite? icon, string caption, float fontSize, Color color, float margin = 14)
+    internal static void IconOrCaption(RectTransform on, Sprite? icon, string caption, float fontSize, Color color, float margin = 14)
     {
         var face = UiParts.Fill(on, icon is null ? "Caption" : "Icon", margin);
         if (icon is not null) UiParts.Image(face, color, sprite: icon, raycast: false);

@@ -13,4 +13,10 @@ public static class EventKeys
     public const string GameSwipeStart = "Game/SwipeStart";
     public const string GameSwipeEnd = "Game/SwipeEnd";
     public const string GameDoneButtonClicked = "Game/DoneButtonClicked";
+    public const string GamePause = "Game/Pause";
+    public const string PauseResume = "Pause/Resume";
+    public const string PauseMainMenu = "Pause/MainMenu";
+    public const string SettingsOpen = "Settings/Open";
+    public const string SettingsClose = "Settings/Close";
+    public const string GameQuit = "Game/Quit";
 }

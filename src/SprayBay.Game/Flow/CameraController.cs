@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
@@ -19,6 +18,7 @@ public class CameraController : Behaviour
 
     private CameraPoint pointBeforeMove;
     private Tweener? positionTweener;
+    private readonly List<Tweener> fovTweeners = [];
     private bool isMoving;
 
     /// <summary>The first of the cameras: the one the player looks through.</summary>
@@ -45,8 +45,21 @@ public class CameraController : Behaviour
     public void ChangeTargetTransform(Transform newTargetTransform) => pointBeforeMove.TargetTransform = newTargetTransform;
 
     /// <summary>Tweens the field of view of every camera from the first camera's value; an earlier change is not stopped.</summary>
-    public void SetFOV(float endValue, float time) =>
-        Tween.To(() => cameras[0].FieldOfView, SetFieldOfView, endValue, time);
+    public void SetFOV(float endValue, float time)
+    {
+        fovTweeners.RemoveAll(t => !t.IsActive);
+        fovTweeners.Add(Tween.To(() => cameras[0].FieldOfView, SetFieldOfView, endValue, time));
+    }
+
+    /// <summary>Ends every move and field-of-view change where it stands, without their callbacks (the player left the level).</summary>
+    public void Stop()
+    {
+        positionTweener?.Kill();
+        positionTweener = null;
+        foreach (var t in fovTweeners) t.Kill();
+        fovTweeners.Clear();
+        CompleteMoving();
+    }
 
     private void SetFieldOfView(float value)
     {
@@ -68,8 +81,6 @@ public class CameraController : Behaviour
         positionTweener = tweener;
     }
 
-    // Authored with the controller; no flight calls it today.
-    [SuppressMessage("Style", "IDE0051", Justification = "Authored controller step without callers")]
     private void CompleteMoving() => isMoving = false;
 
     protected override void Update()

@@ -63,7 +63,7 @@ public sealed partial class Level : IEventHandler
     }
 
     /// <summary>Halfway through the flight into the garage the car moves onto the podium.</summary>
-    public void LeaveReception(float delayTime) => DelayManager.Instance.ExecuteInTime(delayTime, () =>
+    public void LeaveReception(float delayTime) => Wait(delayTime, () =>
     {
         receptionSubLevel.Clear();
         // The garage makes its own copy of the customer from the template; the clone stays in reception.
@@ -84,7 +84,7 @@ public sealed partial class Level : IEventHandler
         garageSubLevel.EndWork(car!, person!, () =>
         {
             rotateCallback?.Invoke(GarageLeaveFlightOnComplete);
-            DelayManager.Instance.ExecuteInTime(delay, () =>
+            Wait(delay, () =>
             {
                 garageSubLevel.Clear();
                 receptionSubLevel.ForceSpawnCarOnWorkArea(car!.Transform);
@@ -140,7 +140,7 @@ public sealed partial class Level : IEventHandler
         }
     }
 
-    private void ReceptionSubLevelOnCarArrived() => DelayManager.Instance.ExecuteInTime(OrderDelay, () =>
+    private void ReceptionSubLevelOnCarArrived() => Wait(OrderDelay, () =>
     {
         // The screen is shown first, so that it sees the change and starts the order dialog.
         ScreensManager.Instance.ShowScreen<ReceptionScreen>();
@@ -189,7 +189,8 @@ public sealed partial class Level : IEventHandler
         currentSprayPaintInfo.Scale = spawnPoint.SprayScale;
         currentSprayPaintInfo.SprayHeight = spawnPoint.SprayHeight;
         currentSprayPaintInfo.SprayDistance = spawnPoint.SprayDistance;
-        currentSprayPaintInfo.Radius = spawnPoint.GetRadius(DefaultBrushSizeRatio);
+        // The middle size, or the size last used when the player keeps it between parts; the brush panel starts there too.
+        currentSprayPaintInfo.Radius = spawnPoint.GetRadius(PlayerSettings.Instance.StartBrushSize);
         currentSprayPaintInfo.SprayOffset = spawnPoint.SprayOffset;
         if (spawnPoint.Paint is { } paint) OnPrepareDrawing?.Invoke(paint);
     }

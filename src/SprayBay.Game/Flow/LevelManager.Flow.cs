@@ -84,14 +84,16 @@ public sealed partial class LevelManager
     }
 
     /// <summary>Runs <paramref name="continuation"/> at the end of this flight only, however many flights follow.</summary>
-    private static void RunOnceWhenComplete(CameraPath path, Action continuation)
+    private void RunOnceWhenComplete(CameraPath path, Action continuation)
     {
         Action? handler = null;
         handler = () =>
         {
             path.OnComplete -= handler;
+            flightContinuations.Remove((path, handler!));
             continuation();
         };
         path.OnComplete += handler;
+        flightContinuations.Add((path, handler));
     }
 }

@@ -45,7 +45,6 @@ public class ReceptionSubLevel : SublevelBase
     public override void EndWork(Car car, Person person, Action? callback)
     {
         person.Animator.PlayGoAway();
-        DelayManager.Instance.ExecuteInTime(DriveOutDelay,
-            () => Move(car.Transform, carWorkPoint.Position, carEndPoint.Position, endDuration, callback));
+        Wait(DriveOutDelay, () => Move(car.Transform, carWorkPoint.Position, carEndPoint.Position, endDuration, callback));
     }
 }

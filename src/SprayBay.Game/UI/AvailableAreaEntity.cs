@@ -21,6 +21,9 @@ public sealed class AvailableAreaEntity : Behaviour
 
     public ColoringPaintEntity? CurrentPaintEntity => currentPaintEntity;
 
+    /// <summary>The button shows the chosen part.</summary>
+    public bool IsChosen { get; private set; }
+
     protected override void OnEnable() => button.OnClick.AddListener(Click);
 
     protected override void OnDisable() => button.OnClick.RemoveListener(Click);
@@ -44,6 +47,7 @@ public sealed class AvailableAreaEntity : Behaviour
     /// <summary>Colours the button as chosen or not; the object stays active.</summary>
     public void SetActive(bool isActive)
     {
+        IsChosen = isActive;
         var color = isActive ? activeColor : disabledColor;
         image.Color = color;
         foreach (var other in otherImages) other.Color = color;

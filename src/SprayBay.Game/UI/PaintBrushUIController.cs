@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Game.Flow;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Tweening;
@@ -60,6 +61,8 @@ public sealed class PaintBrushUIController : Behaviour
         brushSizeSlider.OnValueChanged.RemoveListener(BrushSizeSliderOnValueChanged);
         ColoringColor.OnColoringColorClicked -= ColoringColorOnOnColoringColorClicked;
         if (isColorsShowed) ShowHideColors();
+        // The size is written when the part is left, not at every step of a drag.
+        PlayerSettings.Instance.SaveBrushSize();
     }
 
     public void Initialize(Color[] availableColors)
@@ -86,7 +89,7 @@ public sealed class PaintBrushUIController : Behaviour
 
         // Without any swatch there is nothing to choose; every paint offers at least one colour.
         if (createdColoringColors.Count > 0) createdColoringColors[0].Click();
-        brushSizeSlider.Value = 0.5f;
+        brushSizeSlider.Value = PlayerSettings.Instance.StartBrushSize;
     }
 
     private void ColoringColorOnOnColoringColorClicked(Color newColor)
@@ -98,6 +101,7 @@ public sealed class PaintBrushUIController : Behaviour
     private void BrushSizeSliderOnValueChanged(float value)
     {
         OnBrushSizeChangedEvent?.Invoke(value);
+        if (PlayerSettings.Instance.RememberBrushSize) PlayerSettings.Instance.LastBrushSize = value;
         var s = minBrushCircleScale + (maxBrushCircleScale - minBrushCircleScale) * Math.Clamp(value, 0f, 1f);
         brushCircle.LocalScale = new Vector3(s, s, s);
     }

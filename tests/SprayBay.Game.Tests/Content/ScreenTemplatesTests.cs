@@ -75,7 +75,7 @@ public sealed class ScreenTemplatesTests : IDisposable
         screens.ShowScreen<MainMenuScreen>();
         var menu = (MainMenuScreen)screens.CurrentScreen!;
         Assert.False(menu._testObj.ActiveSelf);
-        var play = menu.Transform.Find("PlayButton")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var play = menu.Transform.Find("MenuButtons")!.Find("PlayButton")!.GetComponent<RectTransform>()!.ScreenRect.Center;
         world.Driver.Click(play.X, play.Y);
         Assert.Equal([EventKeys.MainMenuStart], sent);
         menu.IsA4 = true;

@@ -18,9 +18,10 @@ public sealed class EnumAttributeTests
     public void Event_keys_are_listed_in_declaration_order()
     {
         var list = new EnumAttribute(typeof(EventKeys)).ListForEnum;
-        Assert.Equal(10, list.Length);
+        Assert.Equal(16, list.Length);
         Assert.Equal("MainMenu/Start", list[0]);
-        Assert.Equal("Game/DoneButtonClicked", list[^1]);
+        Assert.Equal("Game/DoneButtonClicked", list[9]);
+        Assert.Equal("Game/Quit", list[^1]);
     }
 
     [Theory]

@@ -74,7 +74,7 @@ public sealed class SoakAndMonkeyTests : IDisposable
         }
 
         var level = run.Level;
-        Assert.True(Enum.IsDefined(level.CurrentLevelState) && level.CurrentLevelState != LevelState.None);
+        Assert.True(Enum.IsDefined(level.CurrentLevelState));
         Assert.Equal(level.CurrentLevelState, level.StatesHistory[^1]);
         Assert.Equal(LevelState.PreparingForTakeOrder, level.StatesHistory[0]);
         for (var i = 1; i < level.StatesHistory.Count; i++)
@@ -84,9 +84,14 @@ public sealed class SoakAndMonkeyTests : IDisposable
         Assert.Empty(world.Log.Messages(LogLevel.Error));
     }
 
-    /// <summary>The level's recorded changes: a painting state is taken out again when the player goes back.</summary>
+    /// <summary>
+    /// The level's recorded changes: a painting state is taken out again when the player goes back; "Main menu"
+    /// on the pause panel leaves any state for None, from which Play prepares the level again.
+    /// </summary>
     private static bool Allowed(LevelState from, LevelState to) => (from, to) switch
     {
+        (not LevelState.None, LevelState.None) => true,
+        (LevelState.None, LevelState.PreparingForTakeOrder) => true,
         (LevelState.PreparingForTakeOrder, LevelState.TakeOrder) => true,
         (LevelState.TakeOrder, LevelState.ViewCar) => true,
         (LevelState.ViewCar, LevelState.PaintCar or LevelState.PaintWheel or LevelState.PaintTexture or LevelState.MovingCamera) => true,

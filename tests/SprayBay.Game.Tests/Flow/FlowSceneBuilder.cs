@@ -22,7 +22,7 @@ namespace SprayBay.Game.Tests.Flow;
 /// A whole game in miniature, built from the real components as the scene would be: a reception with its
 /// start, work and end points, a garage with a podium, the main camera with its controller and the two
 /// flights between the two views, the input controller, the spray, a completion effect, the managers, the
-/// three screens, the two outside services and the game manager. The level list is the sample settings'
+/// three screens, the overlays (pause button, pause and settings panels), the two outside services and the game manager. The level list is the sample settings'
 /// three levels, each a small test car (a body and a wheels spawn point, two tasks) and a customer.
 /// </summary>
 internal sealed class FlowSceneBuilder
@@ -119,6 +119,7 @@ internal sealed class FlowSceneBuilder
             Screens._screens = ScreenTemplates.BuildScreens();
             Screens._screensTransform = canvas.Transform;
             Screens._guiCamera = Camera;
+            Pause = Overlays.Build();
 
             new GameObject(nameof(AttributionAnalytics)).AddComponent<AttributionAnalytics>().data = AttributionAnalyticsData.Load(SampleSettings.Folder, _ => null);
             new GameObject(nameof(SocialAnalytics)).AddComponent<SocialAnalytics>();
@@ -145,6 +146,7 @@ internal sealed class FlowSceneBuilder
     public LevelManager Manager { get; }
     public ScreensManager Screens { get; }
     public GameManager GameManager { get; }
+    public PauseManager Pause { get; }
 
     public LevelState State => Level.CurrentLevelState;
     public Car Car => Level.Car!;
@@ -180,11 +182,19 @@ internal sealed class FlowSceneBuilder
 
     public void ClickPlay() => Click(Find(Screen<MainMenuScreen>(), "PlayButton"));
 
+    /// <summary>Clicks a button of the main menu by its name.</summary>
+    public void ClickOnMenu(string name) => Click(Find(Screen<MainMenuScreen>(), name));
+
     public void ClickNext() => Click(Screen<ReceptionScreen>().nextTaskButton);
 
     public void ClickBack() => Click(Screen<GameScreen>().backToViewCarRoot.Transform);
 
     public void ClickDone() => Click(Screen<GameScreen>().tasksController.doneButton);
+
+    public void ClickPause() => Click(Pause.pauseButton.Transform);
+
+    /// <summary>Clicks a button of the pause or settings panel by its name.</summary>
+    public void ClickOnPanel(string name) => Click(Find(Pause.pausePanel.Transform.Parent!.GameObject.GetComponent<Canvas>()!, name));
 
     /// <summary>Presses Next until the dialog has sent its end; returns the number of presses.</summary>
     public int FinishDialog(int maxPresses = 20)

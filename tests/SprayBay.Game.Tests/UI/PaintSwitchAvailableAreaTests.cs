@@ -2,6 +2,7 @@ using System.Numerics;
 using SprayBay.Content.Screens;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
+using SprayBay.Platform.InputDevices;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.UI;
 
@@ -30,6 +31,8 @@ public sealed class PaintSwitchAvailableAreaTests : IDisposable
             switcher = rt.GameObject.AddComponent<PaintSwitchAvailableAreaUIController>();
             switcher.availableObjectsRoot = rt.Transform;
             switcher.availableAreaEntityPrefab = template;
+            rt.GameObject.AddComponent<PartSwitcherShortcut>().switcher = switcher;
+            canvas.GameObject.AddComponent<KeyShortcuts>();
         }
         switcher.OnFocusChanged += e => focused.Add(e.Name);
     }
@@ -108,6 +111,35 @@ public sealed class PaintSwitchAvailableAreaTests : IDisposable
         world.Driver.Click(centre.X, centre.Y);
         Assert.Equal(["Paint.Part2", "Paint.Part2"], focused);
         Assert.Equal([false, false, true], Offered(paint));
+    }
+
+    [Theory]
+    // Chosen part, Shift held, the part whose button Tab presses.
+    [InlineData(0, false, 1)]
+    [InlineData(1, false, 2)]
+    [InlineData(2, false, 0)]
+    [InlineData(0, true, 2)]
+    [InlineData(2, true, 1)]
+    public void Tab_presses_the_next_part_s_button_and_shift_tab_the_one_before(int chosen, bool shift, int next)
+    {
+        var paint = new ColoringPaintFixture(3);
+        switcher.Initialize(paint.Paint);
+        world.Driver.Wait(0.2);
+        var at = Button(chosen).GetComponent<RectTransform>()!.ScreenRect.Center;
+        world.Driver.Click(at.X, at.Y);
+        focused.Clear();
+
+        world.Driver.PressKey(Key.Tab, shift);
+        var byKey = (focused.ToArray(), Offered(paint).ToArray(), switcher.AvailableAreaEntities.Select(b => b.image.Color).ToArray());
+
+        world.Driver.Click(at.X, at.Y);
+        focused.Clear();
+        var centre = Button(next).GetComponent<RectTransform>()!.ScreenRect.Center;
+        world.Driver.Click(centre.X, centre.Y);
+        Assert.Equal([$"Paint.Part{next}"], focused);
+        Assert.Equal(focused, byKey.Item1);
+        Assert.Equal(Offered(paint), byKey.Item2);
+        Assert.Equal(switcher.AvailableAreaEntities.Select(b => b.image.Color), byKey.Item3);
     }
 
     [Fact]
