@@ -2,6 +2,7 @@ using SprayBay.Content.Authoring;
 using SprayBay.Content.Autoplay;
 using SprayBay.Desktop.Hosting;
 using SprayBay.Desktop.Options;
+using SprayBay.Game.Flow;
 using SprayBay.Platform.Logging;
 using SprayBay.Platform.Services;
 using SprayBay.Platform.Settings;
@@ -32,7 +33,8 @@ internal static class Program
         }
 
         using var log = LogFile.Start(options.DataDir ?? KeyValueStore.DefaultFolder);
-        Log.AddSink(new ConsoleLogSink());
+        // The console is for what needs the player's eye (the log file has every line); --verbose shows everything.
+        Log.AddSink(new ConsoleLogSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
         Log.Info(GameVersion.LogLine);
         // A failure on another thread ends the process: it is reported like one on this thread.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -64,13 +66,41 @@ internal static class Program
         BuildScene = _ => GameScene.Build(),
         OpenDeepLink = (_, link) => AttributionService.OpenLink(link),
         CreateAutoplay = (_, options) => new AutoplayAdapter(new AutoplayBot(options.Levels ?? int.MaxValue, Console.Out)),
+        PlaceWindow = PlaceWindow,
+        WindowClosed = WindowClosed,
     };
 
-    /// <summary>Progress lives in the data folder (the player's default one unless <c>--data-dir</c> names another).</summary>
+    /// <summary>
+    /// Progress and the player's settings live in the data folder (the player's default one unless
+    /// <c>--data-dir</c> names another); what the command line says wins over the settings for this run.
+    /// </summary>
     internal static void OpenProgress(LaunchOptions options, LogFile? log = null)
     {
         var store = KeyValueStore.UseFolder(options.DataDir);
         log?.ReportProblem(store);
         if (options.ResetProgress) store.DeleteAll();
+        var settings = PlayerSettings.Instance;
+        settings.UseStore(PlayerSettings.OpenFile(store.Folder!));
+        settings.OverrideForThisRun(
+            volume: options.Volume,
+            muted: options.Mute ? true : null,
+            // Screenshots and benchmarks always draw the same window.
+            fullScreen: options.DrawsFixedFrames ? false : options.FullScreen);
+    }
+
+    /// <summary>The window opens where it stood last time, unless the command line gives a size (or the run draws fixed frames).</summary>
+    internal static WindowPlacement PlaceWindow(LaunchOptions options)
+    {
+        var settings = PlayerSettings.Instance;
+        var restore = options.SizeGiven || options.DrawsFixedFrames ? null : settings.Window;
+        return new WindowPlacement(options.Width, options.Height, restore, settings.FullScreen);
+    }
+
+    /// <summary>At the end of the run: the window's place for next time (when it was the player's own) and the last brush size.</summary>
+    internal static void WindowClosed(LaunchOptions options, WindowBounds? bounds)
+    {
+        var settings = PlayerSettings.Instance;
+        if (bounds is not null && !options.SizeGiven && !options.DrawsFixedFrames) settings.Window = bounds;
+        settings.SaveBrushSize();
     }
 }

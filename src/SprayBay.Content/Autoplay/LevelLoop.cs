@@ -16,6 +16,10 @@ internal sealed class LevelLoop(BotState state, int levels, TextWriter output) :
     private readonly Stopwatch wall = Stopwatch.StartNew();
     private readonly SpotPainter painter = new(state);
     private string lastCar = "";
+    private int panelFrames;
+
+    /// <summary>How long the bot looks at a panel before it closes it (a screenshot of the panel is taken meanwhile).</summary>
+    private const int PanelLookFrames = 120;
 
     public int LevelsPlayed { get; private set; }
 
@@ -64,9 +68,13 @@ internal sealed class LevelLoop(BotState state, int levels, TextWriter output) :
     /// <summary>One step of play chosen by what the screen shows now; nothing when there is nothing to do yet.</summary>
     private IEnumerable<Step> Act()
     {
-        // A panel over the game (a stray press paused it): close it as a player would, and play on.
+        // A panel over the game (a stray press paused it): after a look at it, close it as a player would, and play on.
         if (Look.Pause is { } pause && (pause.IsPaused || pause.IsSettingsOpen))
-            return WayOutOfPanels(pause) is { } way ? Click(way).Concat(Idle(2)) : [];
+        {
+            panelFrames++;
+            return panelFrames > PanelLookFrames && WayOutOfPanels(pause) is { } way ? Click(way).Concat(Idle(2)) : [];
+        }
+        panelFrames = 0;
         if (Look.Screen<MainMenuScreen>() is { } menu && PlayButton(menu) is { } play) return Click(play);
         var levelState = Look.State;
         if (Look.Level?.Car is { } car) lastCar = car.Name.Replace("(Clone)", "");

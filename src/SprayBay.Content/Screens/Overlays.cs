@@ -180,7 +180,8 @@ public static class Overlays
 
     private static ScreenshotNotice BuildNotice(RectTransform parent)
     {
-        var pill = UiParts.At(parent, "ScreenshotNotice", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(1100, 60));
+        // Along the bottom edge, clear of the menu's buttons; it takes no presses, so it hides nothing for long.
+        var pill = UiParts.At(parent, "ScreenshotNotice", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(1100, 56));
         UiParts.Image(pill, ScreenTemplates.Ink, 30, raycast: false);
         var notice = pill.GameObject.AddComponent<ScreenshotNotice>();
         notice.text = UiParts.Label(UiParts.Fill(pill, "Text", 10), "", 28, Color.White);

@@ -7,7 +7,8 @@ namespace SprayBay.Desktop.Audio;
 /// <summary>
 /// Plays the scene's audio sources through the sound device: a clip whose name speaks of spray or hiss is
 /// the looping hiss, one that speaks of completion or a chime is the chime. Without a sound device nothing
-/// is set up and the game runs silent; the sources keep their state all the same.
+/// is set up and the game runs silent; the sources keep their state all the same. Everything plays at the
+/// player's master volume.
 /// </summary>
 internal sealed class AudioPlayer : IAudioBackend, IDisposable
 {
@@ -16,6 +17,7 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
     private readonly Sound chime;
     private readonly HashSet<AudioSource> hissing = [];
     private bool hissPlaying;
+    private float appliedMasterVolume = -1f;
     private unsafe byte* hissFile;
 
     public AudioPlayer()
@@ -75,6 +77,12 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
     public void Sync(Scene scene)
     {
         if (!ready) return;
+        // The player's volume and mute, set at once however often they change.
+        if (AudioOutput.MasterVolume != appliedMasterVolume)
+        {
+            appliedMasterVolume = AudioOutput.MasterVolume;
+            Raylib.SetMasterVolume(appliedMasterVolume);
+        }
         hissing.RemoveWhere(s => s.IsDestroyed || !s.IsPlaying);
         var want = hissing.Count > 0;
         if (want != hissPlaying)

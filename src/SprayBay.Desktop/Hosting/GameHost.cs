@@ -1,11 +1,14 @@
 using System.Diagnostics;
+using System.Numerics;
 using SprayBay.Desktop.Options;
+using SprayBay.Platform.Hosting;
+using SprayBay.Platform.InputDevices;
 using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Hosting;
 
 /// <summary>
-/// The frame loop: reads the pointer and the window size, steps the scene with the real frame time and
+/// The frame loop: reads the pointer, the keys and the window size, steps the scene with the real frame time and
 /// draws it in the scene's render slot. Without a window the same loop runs on a fixed 60 Hz step, with
 /// <see cref="NoWindow"/> in the window's place.
 /// </summary>
@@ -21,8 +24,11 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
 
     private int RunHeadless()
     {
+        setup.PrepareStorage?.Invoke(options);
         var scene = StartScene();
-        return Loop(scene, new NoWindow(options.Width, options.Height), CreateBot(scene));
+        var code = Loop(scene, new NoWindow(options.Width, options.Height), CreateBot(scene));
+        setup.WindowClosed?.Invoke(options, null);
+        return code;
     }
 
     private int RunWindowed()
@@ -34,15 +40,20 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
             return 1;
         }
 
+        // The stored settings say where the window opens, so they are read first.
+        setup.PrepareStorage?.Invoke(options);
         // Building the scene takes longer than opening the window, and needs none of it: do both at once.
         var building = Task.Run(StartScene);
-        using var window = NativeWindow.Open(options, errors);
+        using var window = NativeWindow.Open(options, errors, setup.PlaceWindow?.Invoke(options));
         if (window is null) return 1;
         var scene = building.GetAwaiter().GetResult();
+        scene.FullScreen = window.IsFullScreen;
         // On a fixed step (screenshots, benchmarks) real time is the stepped time too, so that every run
         // draws the same frames; otherwise real-time waits follow the wall clock.
         if (!UsesFixedStep(options)) scene.Clock.RealTimeSource = () => sinceStart.Elapsed.TotalSeconds;
-        return Loop(scene, window, CreateBot(scene));
+        var code = Loop(scene, window, CreateBot(scene));
+        setup.WindowClosed?.Invoke(options, window.WindowedBounds);
+        return code;
     }
 
     private int Loop(Scene scene, IHostWindow window, IPointerBot? bot)
@@ -57,11 +68,14 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
 
         for (var n = 0; limit is null || n < limit; n++)
         {
-            if (window.CloseRequested || bot is { Finished: true }) break;
+            // The game's Quit ends the run as the window's close button does.
+            if (window.CloseRequested || Application.IsQuitRequested || bot is { Finished: true }) break;
             frame.Restart();
 
             window.BeginFrame(scene);
+            window.ReadKeyboard(scene);
             var pointer = bot?.NextFrame(scene) ?? window.ReadPointer(scene.ScreenHeight);
+            if (options.Script.Count > 0) pointer = PlayScript(n, scene, pointer);
             if (pointer is (var held, var position)) scene.Pointer.Feed(held, position);
 
             var delta = n == 0 || fixedStep ? FixedStep : window.LastFrameSeconds;
@@ -84,12 +98,24 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
 
     private Scene StartScene()
     {
-        setup.PrepareStorage?.Invoke(options);
         var scene = setup.BuildScene(options);
         scene.ScreenWidth = options.Width;
         scene.ScreenHeight = options.Height;
         if (options.DeepLink is not null) setup.OpenDeepLink?.Invoke(scene, options.DeepLink);
         return scene;
+    }
+
+    /// <summary>The scripted keys and clicks of frame <paramref name="n"/>: a click holds the pointer for that frame and lets go in the next.</summary>
+    private (bool Held, Vector2 Position)? PlayScript(int n, Scene scene, (bool Held, Vector2 Position)? pointer)
+    {
+        foreach (var step in options.Script)
+        {
+            if (step.Frame == n && step.Key != Key.None) scene.Keyboard.Tap(step.Key);
+            if (step.Click is not { } at) continue;
+            if (step.Frame == n) pointer = (true, PointerMapping.FromWindow(at, scene.ScreenHeight));
+            else if (step.Frame + 1 == n) pointer = (false, PointerMapping.FromWindow(at, scene.ScreenHeight));
+        }
+        return pointer;
     }
 
     private IPointerBot? CreateBot(Scene scene)

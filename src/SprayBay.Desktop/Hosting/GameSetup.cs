@@ -1,4 +1,5 @@
 using SprayBay.Desktop.Options;
+using SprayBay.Game.Flow;
 using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Hosting;
@@ -20,4 +21,10 @@ internal sealed class GameSetup
 
     /// <summary>Creates the autoplay bot for <c>--autoplay</c>; null when the game has none yet.</summary>
     public Func<Scene, LaunchOptions, IPointerBot>? CreateAutoplay { get; init; }
+
+    /// <summary>Where and how the window opens (after <see cref="PrepareStorage"/>); null opens it at the command line's size.</summary>
+    public Func<LaunchOptions, WindowPlacement>? PlaceWindow { get; init; }
+
+    /// <summary>Told where the window stood (outside full screen) when the run ended, to open there next time.</summary>
+    public Action<LaunchOptions, WindowBounds?>? WindowClosed { get; init; }
 }

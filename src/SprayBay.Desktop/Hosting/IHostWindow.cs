@@ -4,7 +4,7 @@ using SprayBay.Platform.Scenes;
 namespace SprayBay.Desktop.Hosting;
 
 /// <summary>
-/// The window's share of a frame: its size, the player's pointer, the drawing, the sounds and the swap.
+/// The window's share of a frame: its size, the player's pointer and keys, the drawing, the sounds and the swap.
 /// The host's one frame loop runs with the real window or, headless, with <see cref="NoWindow"/>.
 /// </summary>
 internal interface IHostWindow
@@ -24,10 +24,13 @@ internal interface IHostWindow
     /// <summary>Gives the scene the window's size and opens the frame's drawing.</summary>
     void BeginFrame(Scene scene);
 
+    /// <summary>Hands the keys pressed and the wheel turned since the last frame to the scene.</summary>
+    void ReadKeyboard(Scene scene);
+
     /// <summary>The player's own pointer in pixels from the bottom-left, or null when there is none to read.</summary>
     (bool Held, Vector2 Position)? ReadPointer(int screenHeight);
 
-    /// <summary>Plays the frame's sounds, saves the screenshot after the <paramref name="last"/> frame and
-    /// shows the frame; false when the screenshot could not be written.</summary>
+    /// <summary>Plays the frame's sounds, saves the screenshots the game asked for and the one after the
+    /// <paramref name="last"/> frame, and shows the frame; false when that last screenshot could not be written.</summary>
     bool EndFrame(Scene scene, bool last);
 }

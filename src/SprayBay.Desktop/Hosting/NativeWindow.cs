@@ -5,15 +5,20 @@ using SprayBay.Desktop.Audio;
 using SprayBay.Desktop.Options;
 using SprayBay.Desktop.Rendering;
 using SprayBay.Platform.Logging;
+using SprayBay.Game.Flow;
+using SprayBay.Platform.InputDevices;
+using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
+using SprayBay.Platform.UI;
 
 namespace SprayBay.Desktop.Hosting;
 
 /// <summary>
-/// The game's window: reads its size and the mouse (or the first touch), draws the scene in the scene's
-/// render slot, plays its sounds, saves the screenshot and swaps the buffers. F11 toggles full screen.
+/// The game's window: reads its size, the mouse (or the first touch), the wheel and the keys, draws the scene
+/// in the scene's render slot, plays its sounds, follows the scene's wish for full screen, shows a hand over
+/// what can be pressed, saves screenshots and swaps the buffers.
 /// </summary>
-internal sealed class NativeWindow : IHostWindow, IDisposable
+internal sealed partial class NativeWindow : IHostWindow, IDisposable
 {
     private readonly SceneRenderer renderer = new();
     private readonly AudioPlayer audio = new();
@@ -21,6 +26,8 @@ internal sealed class NativeWindow : IHostWindow, IDisposable
     private readonly string? screenshot;
     private readonly TextWriter errors;
     private double renderMs, swapMs;
+    private bool handCursor;
+    private readonly bool[] keysHeld = new bool[Enum.GetValues<Key>().Length];
 
     private NativeWindow(string? screenshot, TextWriter errors)
     {
@@ -29,14 +36,15 @@ internal sealed class NativeWindow : IHostWindow, IDisposable
     }
 
     /// <summary>Opens the window, or says why it cannot and returns null.</summary>
-    public static NativeWindow? Open(LaunchOptions options, TextWriter errors)
+    public static NativeWindow? Open(LaunchOptions options, TextWriter errors, WindowPlacement? placement = null)
     {
+        placement ??= new WindowPlacement(options.Width, options.Height, null, false);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on a software renderer it costs about 40% of the frame for a little smoothing.
         // High density where the system offers it: the window keeps its size in the desktop's units, and the
         // text is baked at the content scale (FontSet), so it is as large as elsewhere and sharp.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(options.Width, options.Height, GameHost.Title);
+        Raylib.InitWindow(placement.Width, placement.Height, GameHost.Title);
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("SprayBay could not open its window on this display (no usable OpenGL 3.3 context).");
@@ -52,7 +60,9 @@ internal sealed class NativeWindow : IHostWindow, IDisposable
         }
         try
         {
-            return new NativeWindow(options.Screenshot, errors);
+            var window = new NativeWindow(options.Screenshot, errors);
+            window.Place(placement);
+            return window;
         }
         catch
         {
@@ -67,6 +77,12 @@ internal sealed class NativeWindow : IHostWindow, IDisposable
 
     public DrawCost LastCost => new(renderMs, swapMs, renderer.LastUploadMs);
 
+    /// <summary>The window covers the screen now.</summary>
+    public bool IsFullScreen { get; private set; }
+
+    /// <summary>Where the window last stood outside full screen, to open there next time.</summary>
+    public WindowBounds? WindowedBounds { get; private set; }
+
     public Action? RenderSlot(Scene scene) => () =>
     {
         part.Restart();
@@ -76,10 +92,25 @@ internal sealed class NativeWindow : IHostWindow, IDisposable
 
     public void BeginFrame(Scene scene)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (scene.FullScreen != IsFullScreen) ToggleFullScreen();
+        if (!IsFullScreen) WindowedBounds = CurrentBounds();
         scene.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         scene.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
+    }
+
+    public void ReadKeyboard(Scene scene)
+    {
+        var keyboard = scene.Keyboard;
+        // Two keys of the window may be one key of the game (both Enters): it is held while either is.
+        Array.Clear(keysHeld);
+        foreach (var (raylibKey, key) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(raylibKey)) keysHeld[(int)key] = true;
+            if (Raylib.IsKeyPressed(raylibKey)) keyboard.Tap(key);
+        }
+        for (var k = 1; k < keysHeld.Length; k++) keyboard.Feed((Key)k, keysHeld[k]);
+        scene.Pointer.FeedScroll(Raylib.GetMouseWheelMove());
     }
 
     /// <summary>The mouse's main button, or the first touch; position turned to pixels from the bottom-left.</summary>
@@ -92,8 +123,12 @@ internal sealed class NativeWindow : IHostWindow, IDisposable
     public bool EndFrame(Scene scene, bool last)
     {
         audio.Sync(scene);
-        if (last && screenshot is not null && !SaveScreenshot(screenshot))
+        ShowHandOverPressables(scene);
+        if (scene.TryGetService<ScreenCapture>(out var capture) && capture!.HasPending)
+            foreach (var request in capture.TakePending()) capture.Report(request, TrySaveScreenshot(request.Path));
+        if (last && screenshot is not null && TrySaveScreenshot(screenshot) is { } problem)
         {
+            errors.WriteLine($"SprayBay could not write the screenshot {LogText.Escape(Path.GetFullPath(screenshot))}: {LogText.Escape(problem)}.");
             Raylib.EndDrawing();
             return false;
         }
@@ -110,7 +145,51 @@ internal sealed class NativeWindow : IHostWindow, IDisposable
         Raylib.CloseWindow();
     }
 
-    private bool SaveScreenshot(string path)
+    /// <summary>Restores the stored place and size if they still fit a monitor, then goes full screen if asked.</summary>
+    private void Place(WindowPlacement placement)
+    {
+        if (placement.Restore is { } stored && WindowPlacement.Fits(stored, Monitors()))
+        {
+            Raylib.SetWindowSize(stored.Width, stored.Height);
+            Raylib.SetWindowPosition(stored.X, stored.Y);
+        }
+        WindowedBounds = CurrentBounds();
+        if (placement.FullScreen) ToggleFullScreen();
+    }
+
+    private static List<WindowPlacement.Monitor> Monitors()
+    {
+        var list = new List<WindowPlacement.Monitor>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            list.Add(new WindowPlacement.Monitor((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    private static WindowBounds CurrentBounds()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowBounds((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        IsFullScreen = !IsFullScreen;
+    }
+
+    private void ShowHandOverPressables(Scene scene)
+    {
+        var hand = scene.TryGetService<EventSystem>(out var events) && events!.IsPointerOverPressable;
+        if (hand == handCursor) return;
+        handCursor = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
+    /// <summary>Saves the window's picture as a PNG; null when saved, else why not.</summary>
+    private static string? TrySaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -118,9 +197,11 @@ internal sealed class NativeWindow : IHostWindow, IDisposable
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (Raylib.ExportImage(image, full)) return true;
-            errors.WriteLine($"SprayBay could not write the screenshot {LogText.Escape(full)}.");
-            return false;
+            return Raylib.ExportImage(image, full) ? null : "the picture could not be written";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message.TrimEnd('.');
         }
         finally
         {

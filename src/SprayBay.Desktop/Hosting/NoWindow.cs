@@ -1,11 +1,12 @@
 using System.Numerics;
+using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Hosting;
 
 /// <summary>
 /// Headless: the scene keeps the size it was launched with, nothing is drawn or heard, only a bot points,
-/// and every frame takes one fixed step.
+/// no screenshot can be taken, and every frame takes one fixed step.
 /// </summary>
 internal sealed class NoWindow(int width, int height) : IHostWindow
 {
@@ -23,7 +24,14 @@ internal sealed class NoWindow(int width, int height) : IHostWindow
         scene.ScreenHeight = height;
     }
 
+    public void ReadKeyboard(Scene scene) { }
+
     public (bool Held, Vector2 Position)? ReadPointer(int screenHeight) => null;
 
-    public bool EndFrame(Scene scene, bool last) => true;
+    public bool EndFrame(Scene scene, bool last)
+    {
+        if (scene.TryGetService<ScreenCapture>(out var capture) && capture!.HasPending)
+            foreach (var request in capture.TakePending()) capture.Report(request, "there is no window to take a picture of");
+        return true;
+    }
 }

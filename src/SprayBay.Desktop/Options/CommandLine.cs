@@ -11,7 +11,8 @@ internal static class CommandLine
 {
     public const string Usage =
         "usage: SprayBay [--data-dir DIR] [--reset-progress] [--width W] [--height H] [--screenshot FILE] " +
-        "[--frames N] [--headless] [--bench-frames N] [--autoplay [--levels N]] [spraybay://LINK] [--version] [--help]";
+        "[--frames N] [--headless] [--bench-frames N] [--autoplay [--levels N]] [--full-screen | --windowed] [--volume P] [--mute] " +
+        "[--verbose] [--press KEY@FRAME] [--click X,Y@FRAME] [spraybay://LINK] [--version] [--help]";
 
     public const string Help = Usage + """
 
@@ -26,6 +27,13 @@ internal static class CommandLine
           --bench-frames N    measure the last N frames (game on a fixed 60 Hz step), print percentiles
           --autoplay          a bot plays the game through the pointer
           --levels N          with --autoplay: stop after N levels
+          --full-screen       cover the screen for this run (the settings are left as they are)
+          --windowed          a window for this run, even if the settings say full screen
+          --volume P          master volume in percent (0-100) for this run
+          --mute              no sound for this run
+          --verbose           show every log line on the console, not only warnings and errors
+          --press KEY@FRAME   tap a key at a frame (escape, enter, tab, backspace, [, ], 1-9, f11, f12)
+          --click X,Y@FRAME   click at a window point (pixels from the top-left) at a frame
           spraybay://LINK     open the game with a deep link
           --version           show the game's version
           --help              show this text
@@ -64,6 +72,33 @@ internal static class CommandLine
                 case "--autoplay":
                     options = options with { Autoplay = true };
                     break;
+                case "--verbose":
+                    options = options with { Verbose = true };
+                    break;
+                case "--full-screen" or "--windowed":
+                    options = options with { FullScreen = arg == "--full-screen" };
+                    break;
+                case "--mute":
+                    options = options with { Mute = true };
+                    break;
+                case "--volume":
+                    if (!TakeValue(args, ref i, inline, arg, out var percent, out error)) return false;
+                    if (!int.TryParse(percent, NumberStyles.None, CultureInfo.InvariantCulture, out var volume) || volume > 100)
+                    {
+                        error = $"--volume needs a whole number from 0 to 100, not \"{LogText.Escape(percent)}\"";
+                        return false;
+                    }
+                    options = options with { Volume = volume };
+                    break;
+                case "--press" or "--click":
+                    if (!TakeValue(args, ref i, inline, arg, out var step, out error)) return false;
+                    if ((arg == "--press" ? ScriptedInput.ParsePress(step) : ScriptedInput.ParseClick(step)) is not { } scripted)
+                    {
+                        error = $"{arg} needs {(arg == "--press" ? "KEY@FRAME" : "X,Y@FRAME")}, not \"{LogText.Escape(step)}\"";
+                        return false;
+                    }
+                    options = options with { Script = [.. options.Script, scripted] };
+                    break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, inline, arg, out var dir, out error)) return false;
                     options = options with { DataDir = dir };
@@ -74,11 +109,11 @@ internal static class CommandLine
                     break;
                 case "--width":
                     if (!TakeCount(args, ref i, inline, arg, out var w, out error)) return false;
-                    options = options with { Width = w };
+                    options = options with { Width = w, SizeGiven = true };
                     break;
                 case "--height":
                     if (!TakeCount(args, ref i, inline, arg, out var h, out error)) return false;
-                    options = options with { Height = h };
+                    options = options with { Height = h, SizeGiven = true };
                     break;
                 case "--frames":
                     if (!TakeCount(args, ref i, inline, arg, out var f, out error)) return false;

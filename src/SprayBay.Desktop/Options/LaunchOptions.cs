@@ -44,6 +44,24 @@ internal sealed record LaunchOptions
     /// <summary>Print the game's version and exit.</summary>
     public bool Version { get; init; }
 
+    /// <summary>The console shows every log line, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary><c>--width</c> or <c>--height</c> was given: that size wins over the stored window for this run.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Full screen (true) or a window (false) for this run, whatever the settings say; null follows them.</summary>
+    public bool? FullScreen { get; init; }
+
+    /// <summary>Master volume in percent for this run; null follows the settings.</summary>
+    public int? Volume { get; init; }
+
+    /// <summary>No sound for this run.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Keys and clicks played at given frames (<c>--press</c>, <c>--click</c>), for screenshots of menus and panels.</summary>
+    public IReadOnlyList<ScriptedInput> Script { get; init; } = [];
+
     /// <summary>The frame after which the loop ends, whatever asked for it; null runs until closed.</summary>
     public int? FrameLimit => Frames ?? BenchFrames ?? (Screenshot is not null ? DefaultScreenshotFrames : null);
 
@@ -52,4 +70,7 @@ internal sealed record LaunchOptions
     /// run, so <c>--frames 1300 --bench-frames 600</c> leaves out the start and measures the painting.
     /// </summary>
     public int BenchStart => BenchFrames is int b && FrameLimit is int limit ? Math.Max(0, limit - b) : 0;
+
+    /// <summary>Screenshots and benchmarks draw the same window every run: no stored size, place or full screen.</summary>
+    public bool DrawsFixedFrames => Screenshot is not null || BenchFrames is not null;
 }

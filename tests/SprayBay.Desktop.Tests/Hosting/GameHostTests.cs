@@ -2,6 +2,8 @@ using System.Numerics;
 using SprayBay.Desktop.Hosting;
 using SprayBay.Desktop.Options;
 using SprayBay.Platform.Hosting;
+using SprayBay.Platform.InputDevices;
+using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Tests.Hosting;
@@ -103,5 +105,97 @@ public class GameHostTests
         new GameHost(options, new GameSetup { BuildScene = _ => world.Scene }, output, TextWriter.Null).Run();
         Assert.Equal(50, world.Scene.Clock.FrameCount);
         Assert.Contains("bench: 20 frames at 1280x720", output.ToString());
+    }
+
+    private sealed class Quitter : Component
+    {
+        private int frames;
+
+        protected override void Update()
+        {
+            if (++frames == 3) Application.Quit();
+        }
+    }
+
+    [Fact]
+    public void The_game_s_quit_ends_the_run_as_closing_the_window_does()
+    {
+        using var world = new TestWorld();
+        var closed = 0;
+        var setup = new GameSetup
+        {
+            BuildScene = _ =>
+            {
+                new GameObject("quitter").AddComponent<Quitter>();
+                return world.Scene;
+            },
+            WindowClosed = (_, _) => closed++,
+        };
+        Assert.Equal(0, new GameHost(new LaunchOptions { Headless = true, Frames = 100 }, setup, TextWriter.Null, TextWriter.Null).Run());
+        Assert.Equal(3, world.Scene.Clock.FrameCount);
+        Assert.Equal(1, closed);
+    }
+
+    private sealed class InputRecorder : Component
+    {
+        public readonly List<string> Frames = [];
+
+        protected override void Update()
+        {
+            var scene = GameObject.Scene!;
+            var keys = string.Join("+", scene.Keyboard.KeysDown);
+            var p = scene.Pointer;
+            Frames.Add($"{keys}|{(p.WentDown ? "down" : p.Released ? "up" : p.Held ? "held" : "-")}@{p.Position.X},{p.Position.Y}");
+        }
+    }
+
+    [Fact]
+    public void A_scripted_run_taps_its_keys_and_clicks_at_their_frames()
+    {
+        using var world = new TestWorld();
+        InputRecorder? recorder = null;
+        var setup = new GameSetup
+        {
+            BuildScene = _ =>
+            {
+                recorder = new GameObject("recorder").AddComponent<InputRecorder>();
+                return world.Scene;
+            },
+        };
+        var options = new LaunchOptions
+        {
+            Headless = true,
+            Frames = 5,
+            Script = [new ScriptedInput(1, Key.Escape, null), new ScriptedInput(2, Key.None, new Vector2(10, 20)), new ScriptedInput(2, Key.F12, null)],
+        };
+        Assert.Equal(0, new GameHost(options, setup, TextWriter.Null, TextWriter.Null).Run());
+        // The click is given in window pixels from the top-left; the game counts from the bottom-left.
+        Assert.Equal(["|-@0,0", "Escape|-@0,0", "F12|down@10,700", "|up@10,700", "|-@10,700"], recorder!.Frames);
+    }
+
+    private sealed class Photographer : Component
+    {
+        public ScreenCapture.Result? Result;
+
+        protected override void Start() => GameObject.Scene!.GetService<ScreenCapture>().Capture("shot.png", r => Result = r);
+    }
+
+    [Fact]
+    public void Without_a_window_a_screenshot_the_game_asks_for_is_answered_with_why_not()
+    {
+        using var world = new TestWorld();
+        Photographer? photographer = null;
+        var setup = new GameSetup
+        {
+            BuildScene = _ =>
+            {
+                photographer = new GameObject("photographer").AddComponent<Photographer>();
+                return world.Scene;
+            },
+        };
+        new GameHost(new LaunchOptions { Headless = true, Frames = 3 }, setup, TextWriter.Null, TextWriter.Null).Run();
+        Assert.NotNull(photographer!.Result);
+        Assert.False(photographer.Result.Saved);
+        Assert.Equal(Path.GetFullPath("shot.png"), photographer.Result.Path);
     }
 }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using SprayBay.Desktop.Options;
 using SprayBay.Platform.Hosting;
+using SprayBay.Platform.InputDevices;
 
 namespace SprayBay.Desktop.Tests.Options;
 
@@ -58,6 +60,28 @@ public class CommandLineTests
         Assert.Equal(start, o.BenchStart);
     }
 
+    [Fact]
+    public void The_comfort_options_are_read_for_this_run()
+    {
+        using var world = new TestWorld();
+        string[] args = ["--full-screen", "--volume", "0", "--mute", "--verbose", "--press", "escape@120", "--press=]@3", "--click", "640,360.5@150"];
+        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.True(o.FullScreen);
+        Assert.Equal(0, o.Volume);
+        Assert.True(o.Mute);
+        Assert.True(o.Verbose);
+        Assert.False(o.SizeGiven);
+        Assert.Equal([new ScriptedInput(120, Key.Escape, null), new ScriptedInput(3, Key.RightBracket, null),
+            new ScriptedInput(150, Key.None, new Vector2(640, 360.5f))], o.Script);
+
+        Assert.True(CommandLine.TryParse(["--windowed", "--height", "500"], out o, out _));
+        Assert.False(o.FullScreen);
+        Assert.True(o.SizeGiven);
+        Assert.True(CommandLine.TryParse([], out o, out _));
+        Assert.Null(o.FullScreen);
+        Assert.Null(o.Volume);
+    }
+
     [Theory]
     [InlineData(new[] { "--fly" }, "unknown option: --fly")]
     [InlineData(new[] { "level3" }, "unknown option: level3")]
@@ -72,6 +96,11 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "30\n[Warning] x" }, "--frames needs a positive whole number, not \"30\\u000A[Warning] x\"")]
     [InlineData(new[] { "--width=8\u2028[Error] y" }, "--width needs a positive whole number, not \"8\\u2028[Error] y\"")]
     [InlineData(new[] { "level\u202E3" }, "unknown option: level\\u202E3")]
+    [InlineData(new[] { "--volume", "101" }, "--volume needs a whole number from 0 to 100, not \"101\"")]
+    [InlineData(new[] { "--volume", "-3" }, "--volume needs a whole number from 0 to 100, not \"-3\"")]
+    [InlineData(new[] { "--press", "space@3" }, "--press needs KEY@FRAME, not \"space@3\"")]
+    [InlineData(new[] { "--press", "escape" }, "--press needs KEY@FRAME, not \"escape\"")]
+    [InlineData(new[] { "--click", "10@3" }, "--click needs X,Y@FRAME, not \"10@3\"")]
     public void Mistakes_are_named(string[] args, string expected)
     {
         using var world = new TestWorld();

@@ -40,7 +40,10 @@ public sealed class AutoplayTimeline : IDisposable
     /// Runs frames until <paramref name="look"/>, asked in the render slot of each frame (where the executable
     /// draws the picture it saves), has something to say; returns the frame's number and what it said.
     /// </summary>
-    public (int Frame, T Seen) RunUntil<T>(Func<Scene, T?> look, int maxFrames, string what) where T : class
+    public (int Frame, T Seen) RunUntil<T>(Func<Scene, T?> look, int maxFrames, string what) where T : class =>
+        RunUntil(look, maxFrames, what, stopAtLimit: false);
+
+    private (int Frame, T Seen) RunUntil<T>(Func<Scene, T?> look, int maxFrames, string what, bool stopAtLimit) where T : class
     {
         T? seen = null;
         for (var i = 0; i < maxFrames && !bot.Finished; i++)
@@ -54,8 +57,12 @@ public sealed class AutoplayTimeline : IDisposable
             Frames++;
             if (seen is not null) return (Frames, seen);
         }
+        if (stopAtLimit) return (Frames, null!);
         throw new Xunit.Sdk.XunitException($"the autoplay never showed {what} within {Frames} frames");
     }
+
+    /// <summary>Runs <paramref name="frames"/> more frames; nothing is looked at.</summary>
+    public void Run(int frames) => RunUntil<object>(_ => null, frames, "nothing", stopAtLimit: true);
 
     public void Dispose() => world.Dispose();
 }

@@ -207,12 +207,43 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_one_line_per_level_and_verbose_shows_every_log_line(bool verbose)
+    {
+        var dir = Directory.CreateTempSubdirectory("spraybay-data-").FullName;
+        try
+        {
+            string[] args = ["--headless", "--autoplay", "--levels", "1", "--data-dir", dir];
+            var run = GameProcess.Run(null, verbose ? [.. args, "--verbose"] : args);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+            Assert.Equal("", run.Errors);
+            var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines, l => l.StartsWith("autoplay: level 1 ", StringComparison.Ordinal));
+            if (verbose)
+            {
+                Assert.Contains(lines, l => l.StartsWith("Complete draw ", StringComparison.Ordinal));
+                Assert.Contains(lines, l => l.StartsWith("[attribution] ", StringComparison.Ordinal));
+            }
+            else
+            {
+                Assert.Single(lines);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Help_lists_the_options()
     {
         var run = GameProcess.Run(null, "--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--reset-progress", "--width", "--height", "--screenshot", "--frames", "--headless", "--bench-frames", "--autoplay", "--levels", "spraybay://", "--version" })
+        foreach (var option in new[] { "--data-dir", "--reset-progress", "--width", "--height", "--screenshot", "--frames", "--headless", "--bench-frames", "--autoplay", "--levels",
+            "--full-screen", "--windowed", "--volume", "--mute", "--verbose", "--press", "--click", "spraybay://", "--version" })
             Assert.Contains(option, run.Output);
     }
 }
