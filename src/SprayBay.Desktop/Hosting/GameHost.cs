@@ -73,8 +73,9 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
             frame.Restart();
 
             window.BeginFrame(scene);
-            window.ReadKeyboard(scene);
-            var pointer = bot?.NextFrame(scene) ?? window.ReadPointer(scene.ScreenHeight);
+            // Where the mouse happens to rest must not change a screenshot or a benchmark: there only the bot and the script play.
+            if (!fixedStep) window.ReadKeyboard(scene);
+            var pointer = bot?.NextFrame(scene) ?? (fixedStep ? null : window.ReadPointer(scene.ScreenHeight));
             if (options.Script.Count > 0) pointer = PlayScript(n, scene, pointer);
             if (pointer is (var held, var position)) scene.Pointer.Feed(held, position);
 

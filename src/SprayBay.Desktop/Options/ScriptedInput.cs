@@ -14,10 +14,23 @@ internal sealed record ScriptedInput(int Frame, Key Key, Vector2? Click)
     /// <summary>The key names <c>--press</c> takes.</summary>
     public static readonly IReadOnlyDictionary<string, Key> KeyNames = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase)
     {
-        ["escape"] = Key.Escape, ["enter"] = Key.Enter, ["backspace"] = Key.Backspace, ["tab"] = Key.Tab,
-        ["["] = Key.LeftBracket, ["]"] = Key.RightBracket, ["f11"] = Key.F11, ["f12"] = Key.F12,
-        ["1"] = Key.Digit1, ["2"] = Key.Digit2, ["3"] = Key.Digit3, ["4"] = Key.Digit4, ["5"] = Key.Digit5,
-        ["6"] = Key.Digit6, ["7"] = Key.Digit7, ["8"] = Key.Digit8, ["9"] = Key.Digit9,
+        ["escape"] = Key.Escape,
+        ["enter"] = Key.Enter,
+        ["backspace"] = Key.Backspace,
+        ["tab"] = Key.Tab,
+        ["["] = Key.LeftBracket,
+        ["]"] = Key.RightBracket,
+        ["f11"] = Key.F11,
+        ["f12"] = Key.F12,
+        ["1"] = Key.Digit1,
+        ["2"] = Key.Digit2,
+        ["3"] = Key.Digit3,
+        ["4"] = Key.Digit4,
+        ["5"] = Key.Digit5,
+        ["6"] = Key.Digit6,
+        ["7"] = Key.Digit7,
+        ["8"] = Key.Digit8,
+        ["9"] = Key.Digit9,
     };
 
     /// <summary>Reads <c>KEY@FRAME</c>; null when it is not one.</summary>

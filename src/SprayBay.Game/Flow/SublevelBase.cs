@@ -1,7 +1,7 @@
 using System.Numerics;
+using SprayBay.Game.Core;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Mathematics;
-using SprayBay.Game.Core;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Timing;
 using SprayBay.Platform.Tweening;

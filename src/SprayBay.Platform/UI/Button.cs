@@ -8,8 +8,8 @@ namespace SprayBay.Platform.UI;
 /// A pressable widget. A click (a press and a release on this same button, delivered by the
 /// <see cref="EventSystem"/>) calls the <see cref="OnClick"/> listeners when the button is
 /// <see cref="Interactable"/>. While pressed the target graphic is tinted with the pressed colour, while the
-/// pointer is over it with the highlight colour (and the button grows by <see cref="HighlightScale"/>), so the
-/// player sees that it can be pressed. A key bound to the button presses it through <see cref="Submit"/>.
+/// pointer is over an interactable button with the highlight colour (and the button grows by
+/// <see cref="HighlightScale"/>), so the player sees that it can be pressed. A key bound to the button presses it through <see cref="Submit"/>.
 /// </summary>
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler,
     IPointerExitHandler, IPressable
@@ -61,6 +61,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     // The scale the button had when the pointer came over it, given back when it leaves.
     private Vector3 scaleBeforeHover;
+    private bool grown;
 
     /// <summary>Presses the button as a click would, for a key bound to it: the click listeners run when it can be clicked.</summary>
     public void Submit()
@@ -85,17 +86,16 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     {
         if (hovered == IsHovered) return;
         IsHovered = hovered;
-        if (highlightScale != 1f)
+        if (hovered && interactable && highlightScale != 1f)
         {
-            if (hovered)
-            {
-                scaleBeforeHover = Transform.LocalScale;
-                Transform.LocalScale = scaleBeforeHover * highlightScale;
-            }
-            else
-            {
-                Transform.LocalScale = scaleBeforeHover;
-            }
+            scaleBeforeHover = Transform.LocalScale;
+            Transform.LocalScale = scaleBeforeHover * highlightScale;
+            grown = true;
+        }
+        else if (!hovered && grown)
+        {
+            Transform.LocalScale = scaleBeforeHover;
+            grown = false;
         }
         RefreshTint();
     }
