@@ -80,7 +80,7 @@ internal static class Program
         log?.ReportProblem(store);
         if (options.ResetProgress) store.DeleteAll();
         var settings = PlayerSettings.Instance;
-        settings.UseStore(PlayerSettings.OpenFile(store.Folder!));
+        settings.UseStore(PlayerSettings.OpenFile(store.Folder!, store));
         settings.OverrideForThisRun(
             volume: options.Volume,
             muted: options.Mute ? true : null,

@@ -42,9 +42,12 @@ public sealed class PlayerSettings : Singleton<PlayerSettings>
     /// <summary>Raised after any setting changed, so that what shows it can follow.</summary>
     public event Action? OnChanged;
 
-    /// <summary>Opens the player's settings file in the data folder (a damaged one is recovered like the progress file).</summary>
-    public static KeyValueStore OpenFile(string folder) =>
-        KeyValueStore.Open(folder, FileName, "Settings", "the default settings");
+    /// <summary>
+    /// Opens the player's settings file in the data folder (a damaged one is recovered like the progress file);
+    /// a folder that the <paramref name="progress"/> store beside it found unwritable is not reported twice.
+    /// </summary>
+    public static KeyValueStore OpenFile(string folder, KeyValueStore? progress = null) =>
+        KeyValueStore.Open(folder, FileName, "Settings", "the default settings", progress);
 
     /// <summary>Reads the settings from <paramref name="settingsStore"/> from now on and applies them.</summary>
     public void UseStore(KeyValueStore settingsStore)

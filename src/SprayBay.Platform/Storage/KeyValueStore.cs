@@ -47,8 +47,12 @@ public sealed class KeyValueStore
     private readonly string title = "Progress";
     private readonly string emptyStart = "no progress";
 
-    private KeyValueStore(string? folder, string fileName = FileName, string? title = null, string? emptyStart = null)
+    // Why the folder cannot be written, as the store beside this one found at its start.
+    private readonly string? besideProblem;
+
+    private KeyValueStore(string? folder, string fileName = FileName, string? title = null, string? emptyStart = null, KeyValueStore? beside = null)
     {
+        besideProblem = beside?.SaveProblem;
         if (title is not null) this.title = title;
         if (emptyStart is not null) this.emptyStart = emptyStart;
         if (folder is null) return;
@@ -108,12 +112,13 @@ public sealed class KeyValueStore
     /// Opens another store of the same kind in <paramref name="folder"/>, kept in <paramref name="fileName"/>
     /// (the player's settings beside the progress). Its messages name it by <paramref name="title"/> ("Settings
     /// file … is damaged") and say that a store that cannot be recovered starts with <paramref name="emptyStart"/>.
+    /// A data folder that the store <paramref name="beside"/> it already found unwritable is not said again.
     /// </summary>
-    public static KeyValueStore Open(string folder, string fileName, string title, string emptyStart)
+    public static KeyValueStore Open(string folder, string fileName, string title, string emptyStart, KeyValueStore? beside = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
-        return new KeyValueStore(folder, fileName, title, emptyStart);
+        return new KeyValueStore(folder, fileName, title, emptyStart, beside);
     }
 
     /// <summary>A store that lives in memory only.</summary>
@@ -349,8 +354,10 @@ public sealed class KeyValueStore
             }
         }
 
-        SaveProblem ??= ProbeWriting();
-        if (SaveProblem is not null)
+        // A folder that the store beside this one found unwritable has been said once already.
+        var saidBeside = SaveProblem is null && besideProblem is not null;
+        SaveProblem ??= besideProblem ?? ProbeWriting();
+        if (SaveProblem is not null && !saidBeside)
         {
             if (warning.Length > 0) warning.Append(' ');
             warning.Append(title).Append(" cannot be saved in ").Append(Shown(Folder)).Append(": ").Append(SaveProblem)

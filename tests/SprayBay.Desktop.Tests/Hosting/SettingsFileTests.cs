@@ -105,6 +105,23 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_written_is_said_once_and_the_settings_live_in_memory()
+    {
+        var blocked = Path.Combine(data, "plain-file");
+        File.WriteAllText(blocked, "x");
+        world.Dispose();
+        world = new TestWorld();
+        Assert.True(CommandLine.TryParse(["--data-dir", Path.Combine(blocked, "data")], out var options, out _));
+        Program.OpenProgress(options);
+
+        Assert.StartsWith("Progress cannot be saved in ", Assert.Single(world.Log.Messages(LogLevel.Warning)));
+        PlayerSettings.Instance.Volume = 30;
+        Assert.Equal(30, PlayerSettings.Instance.Volume);
+        Assert.Equal(0.3f, AudioOutput.MasterVolume, 5);
+        Assert.Empty(world.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void Screenshots_and_benchmarks_draw_the_plain_window_whatever_is_stored()
     {
         var first = Launch();
