@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
@@ -60,19 +61,24 @@ internal sealed class MeshBvh
         Version = Mesh.Version;
         var verts = Mesh.VertexSpan;
         var tris = Mesh.TriangleSpan;
-        var n = tris.Length / 3;
-        var centroids = new Vector3[n];
-        var bmin = new Vector3[n];
-        var bmax = new Vector3[n];
-        var order = new int[n];
-        for (var t = 0; t < n; t++)
+        var all = tris.Length / 3;
+        var centroids = new Vector3[all];
+        var bmin = new Vector3[all];
+        var bmax = new Vector3[all];
+        var kept = new List<int>(all);
+        for (var t = 0; t < all; t++)
         {
             Vector3 a = verts[tris[3 * t]], b = verts[tris[3 * t + 1]], c = verts[tris[3 * t + 2]];
+            // A triangle with a corner that is not a finite number cannot be hit; in the tree it would spoil
+            // the boxes of its neighbours.
+            if (!Finite.Is(a) || !Finite.Is(b) || !Finite.Is(c)) continue;
             bmin[t] = Vector3.Min(a, Vector3.Min(b, c));
             bmax[t] = Vector3.Max(a, Vector3.Max(b, c));
             centroids[t] = (a + b + c) / 3f;
-            order[t] = t;
+            kept.Add(t);
         }
+        var order = kept.ToArray();
+        var n = order.Length;
         nodes = new Node[Math.Max(1, 2 * n)];
         nodeCount = 1;
         if (n > 0) Split(0, 0, n, order, centroids, bmin, bmax);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
@@ -8,7 +9,7 @@ namespace SprayBay.Platform.Painting;
 /// The sphere brush. Each <see cref="PaintAt"/> paints every switched-on paintable that the sphere reaches;
 /// consecutive calls of one stroke are joined as a capsule from the previous point, so a fast drag leaves no
 /// gaps, until <see cref="EndStroke"/>. Texels facing away from the spray direction are left alone, so paint
-/// does not pass through a thin panel.
+/// does not pass through a thin panel. A point, direction or radius that is not a finite number is ignored.
 /// </summary>
 public sealed class PaintSphere : Behaviour
 {
@@ -49,7 +50,10 @@ public sealed class PaintSphere : Behaviour
     /// </summary>
     public void PaintAt(Vector3 worldPoint, Vector3 rayDirection)
     {
-        if (!IsActiveAndEnabled || !(radius > 0f)) return;
+        if (!IsActiveAndEnabled || !(radius > 0f) || !float.IsFinite(radius)) return;
+        // A point that is not a finite number paints nowhere and is not kept as the stroke's last point, so
+        // the next good point joins the last good one.
+        if (!Finite.Is(worldPoint) || !Finite.Is(rayDirection)) return;
         var from = stroking ? lastWorld : worldPoint;
         var r = new Vector3(radius);
         var reach = Bounds.FromMinMax(Vector3.Min(from, worldPoint) - r, Vector3.Max(from, worldPoint) + r);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
@@ -11,7 +12,8 @@ namespace SprayBay.Platform.Painting;
 /// <see cref="Color"/>: fully inside <see cref="Radius"/> × <see cref="Hardness"/>, fading with a smoothstep
 /// to nothing at the edge. Points and direction are in the local space of the paintable the stroke was aimed
 /// at, so a stroke repeated on another paintable lands on the same spot of it. Texels whose normal does not
-/// face against <see cref="Direction"/> are left alone (none are when it is zero).
+/// face against <see cref="Direction"/> are left alone (none are when it is zero). A stroke with a point,
+/// direction or radius that is not a finite number paints nothing.
 /// </summary>
 public sealed partial class PaintStroke : PaintCommand
 {
@@ -66,7 +68,8 @@ public sealed partial class PaintStroke : PaintCommand
     {
         var target = edit.Target;
         var mesh = target.Mesh;
-        if (mesh is null || !(Radius > 0f)) return;
+        if (mesh is null || !(Radius > 0f) || !float.IsFinite(Radius)) return;
+        if (!Finite.Is(Start) || !Finite.Is(End) || !Finite.Is(Direction)) return;
         var tex = edit.Texture;
         var map = TexelMap.For(mesh, tex.Width, tex.Height);
         var m = target.Transform.LocalToWorld;

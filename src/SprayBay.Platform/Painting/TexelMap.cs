@@ -8,7 +8,8 @@ namespace SprayBay.Platform.Painting;
 
 /// <summary>
 /// For one mesh and one texture size: every texel whose centre lies inside a triangle's texture footprint,
-/// with its object-space surface position and normal. Records are 16 bytes (position, then the texel index in
+/// with its object-space surface position and the normal of its triangle. Triangles with a corner or texture
+/// coordinate that is not a finite number are left out. Records are 16 bytes (position, then the texel index in
 /// 22 bits and an octahedral normal in 10 bits) and are grouped by the cell of a uniform 3D grid, so a stroke
 /// visits only the cells it overlaps. The covered texels are the mesh mask. Around each texture island a
 /// 2-texel gutter copies its nearest island texel, so seams show no unpainted lines; gutter texels are
@@ -187,13 +188,25 @@ internal sealed class TexelMap
         for (var t = 0; uvs.Length > 0 && t + 2 < tris.Length; t += 3)
         {
             int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
+            Vector3 v0 = verts[i0], v1 = verts[i1], v2 = verts[i2];
+            // A corner that is not a number or infinite has no place on the surface: its triangle is left out, so
+            // it neither spoils the grid nor adds texels that no stroke can reach.
+            if (!Finite.Is(v0) || !Finite.Is(v1) || !Finite.Is(v2) || !Finite.Is(uvs[i0]) || !Finite.Is(uvs[i1]) || !Finite.Is(uvs[i2])) continue;
             Vector2 p0 = uvs[i0] * size, p1 = uvs[i1] * size, p2 = uvs[i2] * size;
             var area2 = (p1.X - p0.X) * (p2.Y - p0.Y) - (p2.X - p0.X) * (p1.Y - p0.Y);
-            if (MathF.Abs(area2) < 1e-12f) continue;
-            Vector3 v0 = verts[i0], v1 = verts[i1], v2 = verts[i2];
+            if (!(MathF.Abs(area2) >= 1e-12f) || !float.IsFinite(area2)) continue;
             var face = Vector3.Cross(v1 - v0, v2 - v0);
+            if (!Finite.Is(face)) continue;
             area3 += face.Length() * 0.5;
-            var faceN = face.LengthSquared() > 0 ? Vector3.Normalize(face) : Axes.Up;
+            var hasFace = face.LengthSquared() > 0;
+            var faceN = hasFace ? Vector3.Normalize(face) : Axes.Up;
+            // The texels face where the triangle itself faces: a face in plain view takes paint even where the
+            // smoothed normals of a rounded edge lean away from the spray. The smoothed normal only says which
+            // side is out, whatever the winding.
+            var smooth = normals.Length > 0 ? normals[i0] + normals[i1] + normals[i2] : faceN;
+            if (!Finite.Is(smooth)) smooth = faceN;
+            if (hasFace && Vector3.Dot(faceN, smooth) < 0f) faceN = -faceN;
+            var code = EncodeNormal(hasFace ? faceN : smooth);
             var invArea = 1f / area2;
             var xMin = Math.Max(0, (int)MathF.Floor(MathF.Min(p0.X, MathF.Min(p1.X, p2.X)) - 0.5f));
             var xMax = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(p0.X, MathF.Max(p1.X, p2.X)) - 0.5f));
@@ -215,11 +228,10 @@ internal sealed class TexelMap
                     // Overlapping islands: the first triangle keeps the texel.
                     if ((word & bit) != 0) continue;
                     word |= bit;
-                    var n = normals.Length > 0 ? normals[i0] * b0 + normals[i1] * b1 + normals[i2] * b2 : faceN;
                     records.Add(new Record
                     {
                         Position = v0 * b0 + v1 * b1 + v2 * b2,
-                        Packed = (uint)texel | ((uint)EncodeNormal(n) << IndexBits),
+                        Packed = (uint)texel | ((uint)code << IndexBits),
                     });
                 }
             }

@@ -156,22 +156,21 @@ public sealed class Mesh : Asset
         Version++;
     }
 
-    /// <summary>Recomputes <see cref="Bounds"/> from the vertices.</summary>
+    /// <summary>Recomputes <see cref="Bounds"/> from the vertices (those that are finite numbers).</summary>
     public void RecalculateBounds() => RecalculateBoundsSilently();
 
+    // A vertex that is not a finite number has no place: it is left out, so the bounds of the rest stay usable.
     private void RecalculateBoundsSilently()
     {
-        if (vertices.Length == 0)
-        {
-            Bounds = default;
-            return;
-        }
-        Vector3 min = vertices[0], max = vertices[0];
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        var any = false;
         foreach (var v in vertices)
         {
+            if (!Finite.Is(v)) continue;
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
+            any = true;
         }
-        Bounds = Bounds.FromMinMax(min, max);
+        Bounds = any ? Bounds.FromMinMax(min, max) : default;
     }
 }

@@ -1,7 +1,9 @@
+using System.Numerics;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Tests.Content;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Logging;
+using SprayBay.Platform.Storage;
 
 namespace SprayBay.Game.Tests.EndToEnd;
 
@@ -42,5 +44,22 @@ public sealed class AutoplayTests : IDisposable
         for (var i = 0; i < 30 * 30 && again.Level.CurrentLevelState != LevelState.TakeOrder; i++) again.Frame(menu.NextFrame(again.Scene));
         Assert.Equal(LevelState.TakeOrder, again.Level.CurrentLevelState);
         Assert.StartsWith(GameOrders.InPlayOrder[3].CarTemplate, again.Level.Car!.Name);
+    }
+
+    [Fact]
+    public void The_sedan_met_with_the_podium_where_many_levels_left_it_is_finished_through_the_pointer()
+    {
+        // One run of 136 levels left the podium at 208° when the sedan came next; from the view the bot then
+        // had, the rounded lower edge of the left door faced the camera but took no paint, and the body
+        // never completed. Where the podium stands is all that run carried over.
+        KeyValueStore.Open(data).SetInt("completed-levels-count", 136);
+        var output = new StringWriter();
+        var run = new GameRun(data, step: 1.0 / 60.0);
+        run.Level.garageSubLevel.CarPanel.LocalEulerAngles = new Vector3(0, 207.979f, 0);
+        var bot = run.Autoplay(1, maxFrames: 200 * 60, output);
+
+        Assert.True(bot.Finished && bot.ExitCode == 0, $"after {run.Frames} frames in {run.Level.CurrentLevelState}: {bot.Failure}\n{output}");
+        Assert.Equal(137, StatisticsManager.Instance.CompletedLevelsCount);
+        Assert.Contains("SedanCar", output.ToString());
     }
 }

@@ -14,8 +14,13 @@ internal sealed class GameRun
 {
     public const double Step = 1.0 / 30.0;
 
-    public GameRun(string dataFolder)
+    private readonly double step;
+
+    /// <param name="dataFolder">Where progress is kept.</param>
+    /// <param name="step">Seconds per frame: 1/30 by default, 1/60 as the headless host steps.</param>
+    public GameRun(string dataFolder, double step = Step)
     {
+        this.step = step;
         KeyValueStore.UseFolder(dataFolder);
         Scene = GameScene.Build(GamePaths.Settings);
         Scene.RethrowExceptions = true;
@@ -30,7 +35,7 @@ internal sealed class GameRun
     public void Frame(PointerFrame pointer)
     {
         Scene.Pointer.Feed(pointer.Held, pointer.Position);
-        Scene.Step(Step);
+        Scene.Step(step);
         Frames++;
     }
 

@@ -43,6 +43,23 @@ public sealed class RaycastTests : IDisposable
     }
 
     [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_corner_that_is_not_a_finite_number_leaves_the_rest_of_the_mesh_hittable(float bad)
+    {
+        // A plane in XZ of 4 × 4 cells facing up, its centre corner (index 12) broken.
+        var mesh = TestMeshes.Plane(4);
+        mesh.Vertices = [.. mesh.Vertices.Select((v, i) => i == 12 ? new Vector3(bad, 0, 0) : v)];
+        var plane = MeshObject(mesh);
+        foreach (var (x, z) in new[] { (-0.4f, -0.4f), (0.4f, 0.4f), (-0.4f, 0.4f), (0.3f, -0.35f) })
+        {
+            Assert.True(Physics.Raycast(new Ray(new Vector3(x, 1, z), -Axes.Up), out var hit), $"no hit at ({x}, {z})");
+            Assert.Same(plane, hit.Collider);
+            Assert.Equal(1f, hit.Distance, 4);
+        }
+    }
+
+    [Theory]
     [InlineData(2f, 2f, 2f, 0f, 0f)]
     [InlineData(3f, 1f, 0.5f, 30f, 10f)]
     [InlineData(-1f, 1f, 1f, 0f, 45f)]

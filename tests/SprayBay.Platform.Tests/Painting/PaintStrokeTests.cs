@@ -164,6 +164,68 @@ public sealed class PaintStrokeTests : IDisposable
         Assert.All(painted, t => Assert.True(t % 64 < 32, $"texel {t} of the bottom face was painted"));
     }
 
+    [Theory]
+    [InlineData("vertex", float.NaN)]
+    [InlineData("vertex", float.PositiveInfinity)]
+    [InlineData("uv", float.NaN)]
+    [InlineData("uv", float.NegativeInfinity)]
+    public void A_corner_that_is_not_a_finite_number_is_left_out_and_the_rest_of_the_part_can_be_finished(string where, float bad)
+    {
+        // A plane of 4 × 4 cells whose centre corner (index 12) is broken, and a sound plane beside it.
+        var mesh = TestMeshes.Plane(4);
+        if (where == "vertex") mesh.Vertices = [.. mesh.Vertices.Select((v, i) => i == 12 ? new Vector3(bad, 0, 0) : v)];
+        else mesh.UV = [.. mesh.UV.Select((uv, i) => i == 12 ? new Vector2(bad, 0.5f) : uv)];
+        var part = new PaintablePartFixture(mesh, 32);
+        var sound = new PaintablePartFixture(TestMeshes.Plane(4), 32, new Vector3(3, 0, 0), name: "Sound");
+
+        Assert.All(part.Map.Records, r => Assert.True(Finite.Is(r.Position)));
+        Assert.True(Finite.Is(part.Map.GridMin));
+        Assert.True(Finite.Is(mesh.Bounds.Min) && Finite.Is(mesh.Bounds.Max));
+        // Everything the map keeps can be painted: one big dab finishes the part.
+        Sphere(2f).PaintAt(Vector3.Zero, -Axes.Up);
+        Assert.True(part.Counter.Total > 0);
+        Assert.Equal(part.Counter.Total, part.Counter.SolidA);
+        Assert.True(sound.Counter.Total > part.Counter.Total);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(0f, float.NaN)]
+    public void A_stroke_point_that_is_not_a_finite_number_is_skipped_and_the_stroke_goes_on(float point, float direction)
+    {
+        var part = new PaintablePartFixture(TestMeshes.Plane(6), 64);
+        var reference = new PaintablePartFixture(TestMeshes.Plane(6), 64, new Vector3(0, 0, 5), name: "Reference");
+        Vector3 a = new(-0.3f, 0, -0.2f), b = new(0.35f, 0, 0.25f);
+        var sphere = Sphere(0.1f);
+        sphere.PaintAt(a, -Axes.Up);
+        sphere.PaintAt(new Vector3(point, 0, 0), new Vector3(0, -1, direction));
+        sphere.PaintAt(b, -Axes.Up);
+        sphere.EndStroke();
+        var offset = new Vector3(0, 0, 5);
+        sphere.PaintAt(a + offset, -Axes.Up);
+        sphere.PaintAt(b + offset, -Axes.Up);
+
+        // The bad point is as if it never came: the stroke joins the good points on either side of it.
+        Assert.NotEmpty(reference.Painted());
+        Assert.Equal(reference.Painted().Order(), part.Painted().Order());
+    }
+
+    [Fact]
+    public void A_face_in_plain_view_takes_paint_where_its_smoothed_normals_lean_away()
+    {
+        // A flat panel facing up whose smoothed normals lean far to the left, as along a rounded edge;
+        // sprayed from up and to the right, the face is in plain view although its normals lean away.
+        var plane = TestMeshes.Plane(4);
+        var leaning = Vector3.Normalize(new Vector3(-1f, 0.2f, 0));
+        var mesh = new Mesh("Edge", plane.Vertices, plane.Triangles, plane.UV, [.. plane.Vertices.Select(_ => leaning)]);
+        var part = new PaintablePartFixture(mesh, 32);
+        var spray = Vector3.Normalize(new Vector3(-0.5f, -1f, 0));
+        Assert.True(Vector3.Dot(leaning, spray) > 0f);
+        Sphere(0.2f).PaintAt(Vector3.Zero, spray);
+        Assert.NotEmpty(part.Painted());
+    }
+
     [Fact]
     public void A_mesh_whose_vertices_changed_is_painted_where_it_now_is()
     {
