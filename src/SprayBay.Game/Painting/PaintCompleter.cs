@@ -90,15 +90,20 @@ public sealed class PaintCompleter : TextureMonitor
 
     /// <summary>
     /// The completion fill: walks the texture, fills the missed texels and returns them as a readable copy of the
-    /// texture. The walk's own read-back array becomes the copy's texels, so the texture is copied once.
+    /// texture. The walk's own read-back array becomes the copy's texels, so the texture is copied once. The
+    /// island gutters of the copy are refreshed from the filled texels: the copy may stay on show for good (a
+    /// part its owner stopped offering is never switched on again), and stale gutters would draw lines of the
+    /// old colour along its edges.
     /// </summary>
     internal static Texture2D BuildCompletedTexture(ChannelCounter counter, PaintableTexture paintableTexture)
     {
         var current = paintableTexture.Current;
         var fill = new MissedTexelFill(paintableTexture.BaseColor);
         counter.WalkTexels(current, fill.Visit);
-        var completed = fill.NewPixels is { } filled
-            ? Texture2D.Adopt(current.Width, current.Height, filled)
+        if (fill.NewPixels is { } filled && paintableTexture.Mesh is { } mesh)
+            TexelMap.For(mesh, current.Width, current.Height).CopyGutter(filled, new RectInt(0, 0, current.Width, current.Height), null);
+        var completed = fill.NewPixels is { } texels
+            ? Texture2D.Adopt(current.Width, current.Height, texels)
             : paintableTexture.GetReadableCopy();
         completed.Name = current.Name + " completed";
         completed.Apply();

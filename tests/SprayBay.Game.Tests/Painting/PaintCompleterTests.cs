@@ -111,6 +111,8 @@ public sealed class PaintCompleterTests : IDisposable
         // Alpha-solid: everything but the eleven transparent or see-through texels, just above 90%.
         part.Texture.Current.SetPixels32(px);
         var expected = ReferenceFill(px, part.Counter, 16, part.Texture.BaseColor);
+        // The island's two-texel gutter (columns 8 and 9) takes the filled colour of its edge; the rest keeps its own.
+        for (var y = 0; y < 16; y++) expected[y * 16 + 8] = expected[y * 16 + 9] = expected[y * 16 + 7];
 
         part.Completer.UpdateMonitor(part.Texture, false);
         part.Texture.Current.SetPixels32(px);
@@ -211,6 +213,41 @@ public sealed class PaintCompleterTests : IDisposable
         world.Driver.Wait(0.55);
         Assert.Equal(onAfterwards, part.Paintable.Enabled);
         Assert.Equal(onAfterwards, part.Texture.Enabled);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_finished_part_shows_its_gutters_filled_whether_or_not_it_takes_paint_again(bool offeredAfterwards)
+    {
+        // The island is the left half of the texture; its gutter is the two columns beside it.
+        var mesh = PaintedPart.Plane(2);
+        mesh.UV = [.. mesh.UV.Select(uv => uv with { X = uv.X * 0.5f })];
+        var part = new PaintedPart(size: 16, mesh: mesh);
+        part.Entity.SwitchActivity(true);
+        world.Step();
+        var green = new Color32(0, 200, 0, 255);
+        var b = part.Texture.BaseColor.ToColor32();
+        // Painted up to the edge but for a missed strip along it (ten texels of the edge column); the gutter
+        // still shows the base colour.
+        var px = Enumerable.Range(0, 256).Select(i => i % 16 < 7 || i % 16 == 7 && i / 16 >= 10 ? green : b).ToArray();
+        part.Texture.Current.SetPixels32(px);
+        part.Completer.UpdateMonitor(part.Texture, false);
+        part.Texture.Current.SetPixels32(px);
+        part.Completer.UpdateMonitor(part.Texture, false);
+        Assert.True(part.Completer.IsCompleted);
+
+        // The part switcher may move on meanwhile: then the part is never switched on again.
+        part.Entity.SwitchActivity(offeredAfterwards);
+        world.Driver.Wait(0.55);
+        var shown = part.Material.MainTexture!.GetPixels32();
+        for (var y = 0; y < 16; y++)
+        {
+            Assert.Equal(green, shown[y * 16 + 7]);
+            Assert.Equal(green, shown[y * 16 + 8]);
+            Assert.Equal(green, shown[y * 16 + 9]);
+            Assert.Equal(b, shown[y * 16 + 10]);
+        }
     }
 
     [Fact]
