@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using SprayBay.Platform.Logging;
 using SprayBay.Platform.Timing;
 
 namespace SprayBay.Game.Core;
@@ -21,6 +22,7 @@ public sealed class CustomUpdater : SingletonComponent<CustomUpdater>
 
     private List<ICustomUpdate>? passQueue;
     private List<ICustomUpdate>? passList;
+    private int passPosition;
 
     public void Register(ICustomUpdate obj) => Add(customUpdateObjects, obj);
 
@@ -33,8 +35,10 @@ public sealed class CustomUpdater : SingletonComponent<CustomUpdater>
     private void Add(List<ICustomUpdate> list, ICustomUpdate obj)
     {
         list.Add(obj);
-        // Registered during a pass of that list: stepped in the same pass, after the others.
-        if (ReferenceEquals(passList, list)) passQueue!.Add(obj);
+        // Registered during a pass of that list: stepped in the same pass, after the others. One that had its
+        // step in this pass already (a timer restarted from its own completion) waits for the next pass, or a
+        // long delta would complete it again and again within one frame.
+        if (ReferenceEquals(passList, list) && passQueue!.IndexOf(obj, 0, passPosition + 1) < 0) passQueue.Add(obj);
     }
 
     protected override void Update() => Pass(customUpdateObjects, () => Time.DeltaTime);
@@ -55,28 +59,40 @@ public sealed class CustomUpdater : SingletonComponent<CustomUpdater>
 
     /// <summary>
     /// Steps every registered object once per registration. An object that leaves the list during the pass
-    /// is not visited again, and no other object loses its turn because of that removal.
+    /// is not visited again, and no other object loses its turn because of that removal. A step that fails is
+    /// logged and the pass goes on with the others: the real-time pass is one routine for the whole run, and
+    /// a failure that ended it would stop every real-time timer for good.
     /// </summary>
     private void Pass(List<ICustomUpdate> list, Func<float> delta)
     {
         var queue = new List<ICustomUpdate>(list);
         var outerList = passList;
         var outerQueue = passQueue;
+        var outerPosition = passPosition;
         passList = list;
         passQueue = queue;
         try
         {
             for (var i = 0; i < queue.Count; i++)
             {
+                passPosition = i;
                 var obj = queue[i];
                 if (!list.Contains(obj)) continue;
-                obj.CustomUpdate(delta());
+                try
+                {
+                    obj.CustomUpdate(delta());
+                }
+                catch (Exception e) when (GameObject.Scene is not { RethrowExceptions: true })
+                {
+                    Log.Error($"{nameof(CustomUpdater)}: {obj.GetType().Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                }
             }
         }
         finally
         {
             passList = outerList;
             passQueue = outerQueue;
+            passPosition = outerPosition;
         }
     }
 }

@@ -1,6 +1,7 @@
 using SprayBay.Game.Core;
 using SprayBay.Game.Core.CustomUpdate;
 using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Logging;
 
 namespace SprayBay.Game.Tests.Core;
 
@@ -82,6 +83,60 @@ public sealed class TimerAndDelayTests : IDisposable
         Assert.Equal(1, done);
         world.Step(1);
         Assert.Equal(2, done);
+    }
+
+    [Fact]
+    public void A_failing_callback_in_the_real_time_pass_is_logged_and_the_pass_goes_on()
+    {
+        // As in the game: failures are logged, not thrown at the test.
+        world.Scene.RethrowExceptions = false;
+        _ = CustomUpdater.Instance;
+        world.Step();
+        var log = new List<string>();
+        var failing = new UnscaledTimer(0.1f);
+        failing.OnComplete += () => throw new InvalidOperationException("broken effect");
+        var other = new UnscaledTimer(0.1f);
+        other.OnComplete += () => log.Add("same pass");
+        failing.Start();
+        other.Start();
+        world.Step();
+        Assert.Equal(["same pass"], log);
+        Assert.Contains(world.Log.Messages(LogLevel.Error), m => m.Contains("broken effect"));
+
+        // Later real-time timers still run.
+        var later = new UnscaledTimer(0.3f);
+        later.OnComplete += () => log.Add("later");
+        later.Start();
+        world.Step(3);
+        Assert.Equal(["same pass", "later"], log);
+    }
+
+    [Fact]
+    public void A_timer_restarted_from_its_own_completion_waits_for_the_next_pass()
+    {
+        _ = CustomUpdater.Instance;
+        world.Step();
+        var completions = new List<int>();
+        var timer = new UnscaledTimer(1f);
+        void Restart()
+        {
+            completions.Add(world.Scene.Clock.FrameCount);
+            // Bounded, so that a loop within one frame ends the test instead of hanging it.
+            if (completions.Count >= 50) return;
+            timer.OnComplete += Restart;
+            timer.Start();
+        }
+        timer.OnComplete += Restart;
+        timer.Start();
+        // A suspended window: one frame brings a thousand seconds.
+        world.Driver.StepSeconds = 1000;
+        world.Step();
+        world.Driver.StepSeconds = 0.1;
+        Assert.Single(completions);
+        world.Step(9);
+        Assert.Single(completions);
+        world.Step();
+        Assert.Equal(2, completions.Count);
     }
 
     [Fact]
