@@ -7,8 +7,10 @@ namespace SprayBay.Game.Effects;
 
 /// <summary>
 /// Plays particle effects in place or as copies, with an optional timed despawn in game or real time, and
-/// keeps a record of every play. A new play of a system that is not copied cancels the pending despawns of
-/// its earlier plays, so the newest play decides when it goes away.
+/// keeps a record of each play that may still be despawned: one per live copy, and the newest play of each
+/// system played in place. A new play of a system that is not copied cancels the pending despawns of its
+/// earlier plays, so the newest play decides when it goes away. A record goes with its copy, so a long run
+/// does not hold every copy ever played.
 /// </summary>
 public sealed class EffectsManager : SingletonComponent<EffectsManager>
 {
@@ -16,7 +18,7 @@ public sealed class EffectsManager : SingletonComponent<EffectsManager>
 
     private readonly List<SpawnedEffect> playingEffects = [];
 
-    /// <summary>Every play so far, in play order (records stay after their despawn).</summary>
+    /// <summary>The plays that may still be despawned, in play order.</summary>
     internal IReadOnlyList<SpawnedEffect> PlayingEffects => playingEffects;
 
     /// <summary>The first registered effect with exactly this name; empty when none has it.</summary>
@@ -48,6 +50,8 @@ public sealed class EffectsManager : SingletonComponent<EffectsManager>
 
         var spawned = new SpawnedEffect { Effect = toPlay, IsNewEffect = info.ShouldCopy };
         ResetIfExecute(info);
+        // Copies that went meanwhile (a caller may destroy its copy itself) leave no record behind.
+        playingEffects.RemoveAll(e => e.Effect is null || e.Effect.IsDestroyed);
 
         if (info.ShouldAutoDestroy)
         {
@@ -80,11 +84,15 @@ public sealed class EffectsManager : SingletonComponent<EffectsManager>
             // Its timer, if any, keeps running and later finds the copy gone.
             effect.Effect!.GameObject.Destroy();
         }
+        // Nothing is pending for it any more: neither a despawn to cancel nor a copy to take away.
+        playingEffects.Remove(effect);
     }
 
+    /// <summary>Earlier plays of the same system lose their pending despawn, and with it their record.</summary>
     private void ResetIfExecute(EffectSpawnInfo info)
     {
         foreach (var played in playingEffects)
             if (ReferenceEquals(played.Effect, info.Effect)) played.CancelDestroy();
+        playingEffects.RemoveAll(played => ReferenceEquals(played.Effect, info.Effect));
     }
 }

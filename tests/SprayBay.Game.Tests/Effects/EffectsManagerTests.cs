@@ -73,11 +73,16 @@ public sealed class EffectsManagerTests : IDisposable
         }
         Assert.NotSame(first.Effect, second.Effect);
 
+        Assert.Equal([first, second], EffectsManager.Instance.PlayingEffects);
+
         world.Step(8); // one second after the first play
         Assert.True(first.Effect.IsDestroyed);
         Assert.False(second.Effect.IsDestroyed);
+        // A record goes with its copy.
+        Assert.Equal([second], EffectsManager.Instance.PlayingEffects);
         world.Step(8);
         Assert.True(second.Effect.IsDestroyed);
+        Assert.Empty(EffectsManager.Instance.PlayingEffects);
         Assert.False(template.IsDestroyed);
         Assert.False(template.GameObject.ActiveSelf);
         Assert.False(template.IsPlaying);
@@ -95,6 +100,7 @@ public sealed class EffectsManagerTests : IDisposable
         world.Step(16);
         var second = EffectsUtills.Spawn(Info(ps, lifeTime: 2f))!;
         Assert.Null(first.DestroyCoroutine);
+        Assert.Equal([second], EffectsManager.Instance.PlayingEffects);
         world.Step(32 - 16); // two seconds after the first play
         Assert.True(ps.GameObject.ActiveSelf);
         world.Step(47 - 32);
@@ -102,7 +108,8 @@ public sealed class EffectsManagerTests : IDisposable
         world.Step(); // three seconds after the first play
         Assert.False(ps.GameObject.ActiveSelf);
         Assert.False(ps.IsDestroyed);
-        Assert.Equal([first, second], EffectsManager.Instance.PlayingEffects);
+        // The first play lost its record with its despawn; the second went with its own despawn.
+        Assert.Empty(EffectsManager.Instance.PlayingEffects);
     }
 
     [Fact]
@@ -136,7 +143,7 @@ public sealed class EffectsManagerTests : IDisposable
         world.Step(16);
         EffectsUtills.Despawn(played);
         Assert.False(template.IsDestroyed);
-        Assert.Single(EffectsManager.Instance.PlayingEffects);
+        Assert.Empty(EffectsManager.Instance.PlayingEffects);
     }
 
     [Fact]
@@ -151,7 +158,7 @@ public sealed class EffectsManagerTests : IDisposable
         Assert.False(ps.GameObject.ActiveSelf);
         var again = EffectsUtills.Spawn(Info(ps))!;
         Assert.True(ps.IsPlaying);
-        Assert.Equal([played, again], EffectsManager.Instance.PlayingEffects);
+        Assert.Equal([again], EffectsManager.Instance.PlayingEffects);
     }
 
     [Fact]

@@ -19,17 +19,24 @@ public sealed class SoakAndMonkeyTests : IDisposable
     }
 
     [Fact]
-    public void Thirty_levels_leave_no_objects_behind_and_are_all_stored()
+    public void Thirty_levels_leave_no_objects_and_no_memory_behind_and_are_all_stored()
     {
         const int levels = 30;
         var run = new GameRun(data);
         var counts = new List<int>();
+        var memory = new Dictionary<int, long>();
         var lastState = LevelState.None;
         // The scene's objects are counted each time a new order is given: every cycle of the five levels must match the one before.
         var bot = run.Autoplay(levels, maxFrames: levels * 150 * 30, afterFrame: () =>
         {
             var state = run.Level.CurrentLevelState;
-            if (state == LevelState.TakeOrder && lastState != LevelState.TakeOrder) counts.Add(run.Scene.LiveObjectCount);
+            if (state == LevelState.TakeOrder && lastState != LevelState.TakeOrder)
+            {
+                counts.Add(run.Scene.LiveObjectCount);
+                // Managed memory after a full collection, at the same car of the first full cycle and of the last.
+                var done = StatisticsManager.Instance.CompletedLevelsCount;
+                if (done is 5 or 25) memory[done] = ManagedMemoryAfterCollection();
+            }
             lastState = state;
         });
 
@@ -40,6 +47,18 @@ public sealed class SoakAndMonkeyTests : IDisposable
         Assert.True(counts.Count >= levels, $"{counts.Count} orders seen");
         for (var i = 2 * cycle; i < levels; i++)
             Assert.True(counts[i] == counts[i - cycle], $"level {i + 1} starts with {counts[i]} objects, level {i + 1 - cycle} with {counts[i - cycle]}: {string.Join(",", counts)}");
+        // Twenty levels apart the heap is the same size, give or take a little noise (a record kept for every
+        // effect ever played grew it by about 10 MB here).
+        var growth = (memory[25] - memory[5]) / (1024.0 * 1024.0);
+        Assert.True(growth < 2.0, $"managed memory grew by {growth:0.00} MB from level 6 to level 26 ({memory[5] / 1048576.0:0.0} MB to {memory[25] / 1048576.0:0.0} MB)");
+    }
+
+    private static long ManagedMemoryAfterCollection()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
     }
 
     [Fact]

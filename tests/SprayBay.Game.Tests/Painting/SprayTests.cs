@@ -63,8 +63,10 @@ public sealed class SprayTests : IDisposable
         Assert.True(mist.IsDestroyed);
         Assert.False(f.Mist.IsDestroyed);
 
+        // The next press plays a new copy; the record of the copy that went goes with it.
         f.BeginPress(SprayFixture.CentreX, SprayFixture.CentreY);
-        Assert.Equal(2, EffectsManager.Instance.PlayingEffects.Count);
+        var next = Assert.Single(EffectsManager.Instance.PlayingEffects);
+        Assert.NotSame(mist, next.Effect);
         Assert.True(f.Audio.IsPlaying);
     }
 
