@@ -37,6 +37,8 @@ public sealed class PaintBrushUIController : Behaviour
     private float colorsHeightWithOffset;
     private RectTransform rectTransform = null!;
     private Vector3 defaultButtonScale;
+    private Vector3 restPosition;
+    private Tweener? slide;
 
     public bool IsColorsShowed => isColorsShowed;
 
@@ -47,6 +49,7 @@ public sealed class PaintBrushUIController : Behaviour
         rectTransform = GetComponent<RectTransform>()!;
         colorsHeightWithOffset = colorsPanelRoot.Rect.Height;
         defaultButtonScale = showColorsButton.Transform.LocalScale;
+        restPosition = rectTransform.Transform.LocalPosition;
     }
 
     protected override void OnEnable()
@@ -113,10 +116,12 @@ public sealed class PaintBrushUIController : Behaviour
             ? new Vector3(defaultButtonScale.X, -defaultButtonScale.Y, defaultButtonScale.Z)
             : defaultButtonScale;
 
+        // The slide aims at the panel's fixed rest or raised place, from wherever a slide still under way has
+        // brought it, and stops that slide: quick presses must not stack their offsets.
         var panel = rectTransform.Transform;
-        var offset = new Vector3(0, colorsHeightWithOffset, 0);
-        var target = isColorsShowed ? panel.LocalPosition + offset : panel.LocalPosition - offset;
-        Tween.To(() => panel.LocalPosition, v => panel.LocalPosition = v, target, SlideDuration);
+        var target = isColorsShowed ? restPosition + new Vector3(0, colorsHeightWithOffset, 0) : restPosition;
+        slide?.Kill();
+        slide = Tween.To(() => panel.LocalPosition, v => panel.LocalPosition = v, target, SlideDuration);
 
         foreach (var go in hiddenObjectsOnShowColors) go.SetActive(!isColorsShowed);
     }

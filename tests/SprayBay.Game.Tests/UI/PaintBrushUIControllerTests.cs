@@ -159,6 +159,28 @@ public sealed class PaintBrushUIControllerTests : IDisposable
         Assert.Equal(start.Y, panel.Transform.LocalPosition.Y, 3);
     }
 
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(0.05, 0.1)]
+    [InlineData(0.1, 0.3, 0.05, 0.1, 0.05)]
+    [InlineData(0.15, 0.3, 0.05, 0.2)]
+    public void Presses_during_a_slide_end_at_the_rest_or_raised_place(params double[] gaps)
+    {
+        panel.Initialize([Color.Red]);
+        var start = panel.Transform.LocalPosition;
+        showButton.OnClick.Invoke();
+        foreach (var gap in gaps)
+        {
+            world.Driver.Wait(gap);
+            showButton.OnClick.Invoke();
+        }
+        world.Driver.Wait(PaintBrushUIController.SlideDuration + 0.05);
+        var shown = gaps.Length % 2 == 0;
+        Assert.Equal(shown, panel.IsColorsShowed);
+        Assert.Equal(start.Y + (shown ? 120 : 0), panel.Transform.LocalPosition.Y, 3);
+        Assert.Equal(start.X, panel.Transform.LocalPosition.X, 3);
+    }
+
     [Fact]
     public void Disabling_the_panel_while_the_colours_are_shown_slides_them_back_and_stops_listening()
     {
