@@ -107,6 +107,8 @@ public sealed class InputController : Behaviour, IEventHandler
 
     private void Swiping()
     {
+        // The window may have been resized (or made full screen) since the controller was enabled.
+        screenHalfWidth = Screen.Width * 0.5f;
         var x = Input.PointerPosition.X;
         OnSwiping?.Invoke(rotateSpeed * ((x - screenHalfWidth) / screenHalfWidth));
     }

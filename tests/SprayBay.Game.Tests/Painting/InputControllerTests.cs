@@ -129,16 +129,19 @@ public sealed class InputControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_half_width_is_taken_when_the_controller_is_enabled()
+    public void The_half_width_follows_the_window_every_frame()
     {
         var values = new List<float>();
         input.OnSwiping += values.Add;
-        world.Scene.ScreenWidth = 640;
         Send(EventKeys.GameSwipeStart);
         world.Driver.Press(640, CentreY);
-        input.Enabled = false;
-        input.Enabled = true;
+        // Resized (or made full screen) while enabled: the middle moves with the window.
+        world.Scene.ScreenWidth = 1920;
+        world.Driver.MoveTo(960, CentreY);
         world.Step();
-        Assert.Equal([0f, 1f], values);
+        world.Scene.ScreenWidth = 640;
+        world.Driver.MoveTo(640, CentreY);
+        world.Step();
+        Assert.Equal([0f, 0f, 1f], values);
     }
 }
