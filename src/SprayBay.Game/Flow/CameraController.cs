@@ -81,7 +81,17 @@ public class CameraController : Behaviour
         positionTweener = tweener;
     }
 
-    private void CompleteMoving() => isMoving = false;
+    /// <summary>
+    /// Ends the running move where it stands: no more turning, and the position tween stops without its
+    /// callback. A camera path that takes the camera over calls it, so that no turn toward an old target
+    /// goes on under the flight and shifts the view where the flight ends.
+    /// </summary>
+    public void CompleteMoving()
+    {
+        isMoving = false;
+        positionTweener?.Kill();
+        positionTweener = null;
+    }
 
     protected override void Update()
     {

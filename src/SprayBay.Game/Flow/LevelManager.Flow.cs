@@ -14,7 +14,7 @@ public sealed partial class LevelManager
     public void SetCameraOnReception()
     {
         mainCamera.SetFOV(receptionFOV, 0f);
-        garageCameraPathEntry.Play();
+        PlayCameraPath(garageCameraPathEntry);
         garageCameraPathEntry.Stop();
     }
 
@@ -53,7 +53,7 @@ public sealed partial class LevelManager
     {
         // A flight already under way is not started twice, or its end would run twice.
         if (garageCameraPathEntry.IsPlaying) return;
-        garageCameraPathEntry.Play();
+        PlayCameraPath(garageCameraPathEntry);
         mainCamera.SetFOV(garageFOV, garageCameraPathEntry.Duration);
         RunOnceWhenComplete(garageCameraPathEntry, GarageCameraPathEntryOnComplete);
         ScreensManager.Instance.HideScreen<ReceptionScreen>();
@@ -78,9 +78,16 @@ public sealed partial class LevelManager
 
     private void FlyToReception(Action onArrived)
     {
-        garageCameraPathLeave.Play();
+        PlayCameraPath(garageCameraPathLeave);
         mainCamera.SetFOV(receptionFOV, garageCameraPathLeave.Duration);
         RunOnceWhenComplete(garageCameraPathLeave, onArrived);
+    }
+
+    /// <summary>A flight takes the camera over: a move of the camera controller still under way (a spot's way back) ends first.</summary>
+    private void PlayCameraPath(CameraPath path)
+    {
+        mainCamera.CompleteMoving();
+        path.Play();
     }
 
     /// <summary>Runs <paramref name="continuation"/> at the end of this flight only, however many flights follow.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
@@ -139,5 +140,35 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(
             [LevelState.PreparingForTakeOrder, LevelState.TakeOrder, LevelState.ViewCar, LevelState.MovingCamera, LevelState.GiveOrder, LevelState.PreparingForTakeOrder],
             game.Level.StatesHistory);
+    }
+
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(0.2)]
+    public void Done_just_after_back_lands_the_flight_back_on_the_reception_view(double afterBack)
+    {
+        var game = new FlowSceneBuilder(world);
+        // A slow turn, so that the turn toward the car is still under way when the flight back starts.
+        game.CameraController.rotationVelocity = 1.5f;
+        var driver = world.Driver;
+        driver.Step();
+        FlowSceneBuilder.Send(EventKeys.MainMenuStart);
+        game.StepUntil(LevelState.TakeOrder);
+        FlowSceneBuilder.Send(EventKeys.ReceptionDialogEnded);
+        game.StepUntil(LevelState.ViewCar);
+        driver.Wait(FlowSceneBuilder.PodiumTurnDuration);
+        game.ClickTarget(game.BodySpot);
+        driver.Wait(1.05);
+
+        // Back starts the camera's way back and its turn toward the car; Done comes before either has ended.
+        game.ClickBack();
+        driver.Wait(afterBack);
+        game.ClickDone();
+        game.StepUntil(LevelState.GiveOrder);
+        driver.Step(60);
+        Assert.True(FlowSceneBuilder.Near(game.CameraTransform.Position, FlowSceneBuilder.ReceptionView, 1e-2f));
+        var look = Vector3.Normalize(FlowSceneBuilder.ReceptionLook - game.CameraTransform.Position);
+        Assert.True(Vector3.Dot(game.CameraTransform.Forward, look) > 0.99999f,
+            $"the camera looks {MathF.Acos(Math.Clamp(Vector3.Dot(game.CameraTransform.Forward, look), -1f, 1f)) * 180f / MathF.PI:0.00}° off the reception view");
     }
 }
