@@ -75,9 +75,7 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
             window.BeginFrame(scene);
             // Where the mouse happens to rest must not change a screenshot or a benchmark: there only the bot and the script play.
             if (!fixedStep) window.ReadKeyboard(scene);
-            var pointer = bot?.NextFrame(scene) ?? (fixedStep ? null : window.ReadPointer(scene.ScreenHeight));
-            if (options.Script.Count > 0) pointer = PlayScript(n, scene, pointer);
-            if (pointer is (var held, var position)) scene.Pointer.Feed(held, position);
+            FeedPointer(scene, window, bot, n, fixedStep);
 
             var delta = n == 0 || fixedStep ? FixedStep : window.LastFrameSeconds;
             scene.Step(delta, render);
@@ -96,6 +94,27 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
         if (timings is not null) ReportBench(timings, scene.ScreenWidth, scene.ScreenHeight);
         return bot?.ExitCode ?? 0;
     }
+
+    /// <summary>
+    /// The bot's pointer, or every change of the player's button since the last frame and then its state now;
+    /// a scripted click takes the place of either in its frame and the next. On a fixed step only the bot and
+    /// the script point.
+    /// </summary>
+    private void FeedPointer(Scene scene, IHostWindow window, IPointerBot? bot, int n, bool fixedStep)
+    {
+        var pointer = bot?.NextFrame(scene);
+        if (options.Script.Count > 0) pointer = PlayScript(n, scene, pointer);
+        if (pointer is (var held, var position))
+        {
+            scene.Pointer.Feed(held, position);
+            return;
+        }
+        if (fixedStep) return;
+        foreach (var (h, p) in window.ReadPointer(scene.ScreenHeight)) scene.Pointer.Feed(h, p);
+    }
+
+    /// <summary>The frame loop with a window of the caller's (a stand-in, in tests), without a bot.</summary>
+    internal int Run(IHostWindow window) => Loop(StartScene(), window, null);
 
     private Scene StartScene()
     {

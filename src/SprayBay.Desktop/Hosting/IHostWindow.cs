@@ -27,8 +27,11 @@ internal interface IHostWindow
     /// <summary>Hands the keys pressed and the wheel turned since the last frame to the scene.</summary>
     void ReadKeyboard(Scene scene);
 
-    /// <summary>The player's own pointer in pixels from the bottom-left, or null when there is none to read.</summary>
-    (bool Held, Vector2 Position)? ReadPointer(int screenHeight);
+    /// <summary>
+    /// The player's own pointer in pixels from the bottom-left: each change of the button since the last
+    /// frame, in order and where it happened, then the pointer now; empty when there is none to read.
+    /// </summary>
+    IReadOnlyList<(bool Held, Vector2 Position)> ReadPointer(int screenHeight);
 
     /// <summary>Plays the frame's sounds, saves the screenshots the game asked for and the one after the
     /// <paramref name="last"/> frame, and shows the frame; false when that last screenshot could not be written.</summary>

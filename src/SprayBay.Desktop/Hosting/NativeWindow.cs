@@ -21,6 +21,7 @@ namespace SprayBay.Desktop.Hosting;
 internal sealed partial class NativeWindow : IHostWindow, IDisposable
 {
     private readonly SceneRenderer renderer = new();
+    private readonly PointerFeed pointer = new();
     private readonly AudioPlayer audio = new();
     private readonly Stopwatch part = new();
     private readonly string? screenshot;
@@ -62,6 +63,8 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
         {
             var window = new NativeWindow(options.Screenshot, errors);
             window.Place(placement);
+            // Without the hook the button is read once per frame, and a click within one frame is lost.
+            MouseButtonHook.Install(window.pointer);
             return window;
         }
         catch
@@ -113,11 +116,14 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
         scene.Pointer.FeedScroll(Raylib.GetMouseWheelMove());
     }
 
-    /// <summary>The mouse's main button, or the first touch; position turned to pixels from the bottom-left.</summary>
-    public (bool Held, Vector2 Position)? ReadPointer(int screenHeight)
+    /// <summary>
+    /// The mouse's main button with every press and release heard since the last frame, or the first touch;
+    /// positions turned to pixels from the bottom-left.
+    /// </summary>
+    public IReadOnlyList<(bool Held, Vector2 Position)> ReadPointer(int screenHeight)
     {
-        if (Raylib.GetTouchPointCount() > 0) return (true, PointerMapping.FromWindow(Raylib.GetTouchPosition(0), screenHeight));
-        return (Raylib.IsMouseButtonDown(MouseButton.Left), PointerMapping.FromWindow(Raylib.GetMousePosition(), screenHeight));
+        if (Raylib.GetTouchPointCount() > 0) return pointer.Read(true, Raylib.GetTouchPosition(0), screenHeight);
+        return pointer.Read(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), screenHeight);
     }
 
     public bool EndFrame(Scene scene, bool last)

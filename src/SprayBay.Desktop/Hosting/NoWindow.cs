@@ -26,7 +26,7 @@ internal sealed class NoWindow(int width, int height) : IHostWindow
 
     public void ReadKeyboard(Scene scene) { }
 
-    public (bool Held, Vector2 Position)? ReadPointer(int screenHeight) => null;
+    public IReadOnlyList<(bool Held, Vector2 Position)> ReadPointer(int screenHeight) => [];
 
     public bool EndFrame(Scene scene, bool last)
     {

@@ -4,24 +4,35 @@ namespace SprayBay.Platform.InputDevices;
 
 /// <summary>
 /// The primary pointer (the mouse's main button or the first touch), as the host reports it each frame.
-/// Positions are pixels from the bottom-left corner.
+/// Positions are pixels from the bottom-left corner. Every press and every release the host reports is
+/// kept, in order, and each gets a frame of its own: a click that came and went between two frames is a
+/// press in one frame and a release in the next, and two such clicks are two clicks.
 /// </summary>
 public sealed class Pointer
 {
+    // More changes than any hand makes between two frames; a host gone wild cannot grow the queue for ever.
+    private const int MaxQueued = 64;
+
+    private readonly Queue<(bool Held, Vector2 Position)> changes = new();
     private bool fedHeld;
-    private bool pendingDown;
     private Vector2 nextPosition;
     private float pendingScroll;
     private bool cancelPending;
     // The press that was cancelled is still held: it counts for nothing until the button is lifted.
     private bool ignoringPress;
 
-    /// <summary>The host's report for the coming frame (may be called several times between frames).</summary>
+    /// <summary>
+    /// The host's report for the coming frame. It may be called several times between frames, once per
+    /// change of the button (with the position where the change happened) and once for the state now.
+    /// </summary>
     public void Feed(bool held, Vector2 position)
     {
-        if (held && !fedHeld) pendingDown = true;
-        fedHeld = held;
         nextPosition = position;
+        if (held == fedHeld) return;
+        // Past the limit a change waits: the host's next report of the state brings it once frames made room.
+        if (changes.Count >= MaxQueued) return;
+        changes.Enqueue((held, position));
+        fedHeld = held;
     }
 
     /// <summary>Wheel notches turned since the last report (away from the player is positive).</summary>
@@ -62,55 +73,46 @@ public sealed class Pointer
         ScrollDelta = pendingScroll;
         pendingScroll = 0;
         Cancelled = false;
+        WentDown = false;
+        Released = false;
         if (cancelPending && Held)
         {
             cancelPending = false;
             Position = nextPosition;
-            WentDown = false;
             Held = false;
             Released = true;
             Cancelled = true;
-            ignoringPress = fedHeld && !pendingDown;
-            pendingDown = pendingDown && fedHeld;
+            // The button is still down as far as this frame knows: its lift, whenever it comes, is no release.
+            ignoringPress = true;
             return;
         }
         cancelPending = false;
         if (ignoringPress)
         {
-            // Lifted, or lifted and pressed again between two frames: the next press is a real one.
-            if (!fedHeld || pendingDown) ignoringPress = false;
-            else
+            // The changes after a cancelled press begin with its lift, which is dropped; a press after it is a real one.
+            if (!changes.TryDequeue(out _))
             {
                 Position = nextPosition;
-                WentDown = false;
-                Held = false;
-                Released = false;
                 return;
             }
+            ignoringPress = false;
         }
-        var wasHeld = Held;
-        var down = pendingDown;
-        pendingDown = false;
-        Position = nextPosition;
-        if (!wasHeld)
+        if (!changes.TryDequeue(out var change))
         {
-            // A tap that came and went between two frames still gives one held frame, released in the next.
-            WentDown = down;
-            Held = down;
-            Released = false;
-            if (down) CapturedByUI = false;
+            Position = nextPosition;
+            return;
         }
-        else if (!fedHeld || down)
+        // The change is seen where it happened: a press lands on what was under the pointer when it went down.
+        Position = change.Position;
+        Held = change.Held;
+        if (change.Held)
         {
-            WentDown = false;
-            Held = false;
-            Released = true;
-            pendingDown = down && fedHeld;
+            WentDown = true;
+            CapturedByUI = false;
         }
         else
         {
-            WentDown = false;
-            Released = false;
+            Released = true;
         }
     }
 }
