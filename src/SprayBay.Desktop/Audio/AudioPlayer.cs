@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SprayBay.Platform.Audio;
+using SprayBay.Platform.Logging;
 using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Audio;
@@ -20,10 +21,13 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
     private float appliedMasterVolume = -1f;
     private unsafe byte* hissFile;
 
+    /// <summary>How long quitting waits for the sound device to close.</summary>
+    internal static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(2);
+
     public AudioPlayer()
     {
         // Probing a machine without any sound output only fills the console with driver complaints.
-        if (!SoundOutputLikely(Environment.GetEnvironmentVariable)) return;
+        if (!SoundOutputLikely()) return;
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
         if (!ready) return;
@@ -32,15 +36,9 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
         AudioOutput.Backend = this;
     }
 
-    /// <summary>A sound card, or a sound server's socket, is there to play through.</summary>
-    public static bool SoundOutputLikely(Func<string, string?> env)
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
-        if (!string.IsNullOrEmpty(env("PULSE_SERVER"))) return true;
-        var runtime = env("XDG_RUNTIME_DIR");
-        return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
-    }
+    /// <summary>A sound card, or a sound server that answers, is there to play through.</summary>
+    private static bool SoundOutputLikely() =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || SoundOutputProbe.ForThisProcess().Likely();
 
     public static SoundKind Classify(string? clipName)
     {
@@ -128,13 +126,33 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
         return sound;
     }
 
-    public unsafe void Dispose()
+    /// <summary>
+    /// Closes the sound device, waiting for it no longer than <see cref="CloseLimit"/>: when the sound server
+    /// went away during the run, the sound library's thread waits on the dead connection and closing would
+    /// wait for that thread for ever, leaving a frozen window. The process then ends without it.
+    /// </summary>
+    public void Dispose()
     {
         if (!ready) return;
         if (ReferenceEquals(AudioOutput.Backend, this)) AudioOutput.Backend = null;
+        if (!RunWithin(CloseDevice, CloseLimit))
+            Log.Warning($"The sound device did not close within {CloseLimit.TotalSeconds:0} s (its sound server may have gone away); quitting without it.");
+    }
+
+    private unsafe void CloseDevice()
+    {
         Raylib.UnloadMusicStream(hiss);
         Raylib.MemFree(hissFile);
         Raylib.UnloadSound(chime);
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>Runs <paramref name="work"/> on a thread of its own and waits for it at most <paramref name="limit"/>; false when it had not ended by then.</summary>
+    internal static bool RunWithin(Action work, TimeSpan limit)
+    {
+        // A background thread: one still waiting does not keep the process from ending.
+        var thread = new Thread(() => work()) { IsBackground = true, Name = "sound device close" };
+        thread.Start();
+        return thread.Join(limit);
     }
 }
