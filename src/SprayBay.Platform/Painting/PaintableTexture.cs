@@ -186,7 +186,7 @@ public sealed class PaintableTexture : Behaviour
 
     internal void RemoveMonitor(TextureMonitor monitor) => monitors.Remove(monitor);
 
-    private void NotifyMonitors(bool preview)
+    internal void NotifyMonitors(bool preview)
     {
         foreach (var m in monitors.ToArray())
             if (monitors.Contains(m)) m.UpdateMonitor(this, preview);
@@ -198,7 +198,7 @@ public sealed class PaintableTexture : Behaviour
             if (m is ChannelCounter c) c.Invalidate();
     }
 
-    private ChannelCounter[] SyncedCounters()
+    internal ChannelCounter[] SyncedCounters()
     {
         var tex = Current;
         return [.. monitors.OfType<ChannelCounter>().Where(c => c.IsSyncedWith(tex))];

@@ -15,8 +15,12 @@ internal sealed class TextureEdit
     private Action<int, Color32, Color32>? observe;
     private int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
     private bool whole;
+    private readonly StrokeHistory? history;
 
-    public TextureEdit(PaintableTexture target, ChannelCounter[] counters)
+    /// <param name="target"></param>
+    /// <param name="counters"></param>
+    /// <param name="recorded">Whether the scene's stroke history hears of the edit (not when the history itself writes).</param>
+    public TextureEdit(PaintableTexture target, ChannelCounter[] counters, bool recorded = true)
     {
         Target = target;
         Texture = target.Current;
@@ -25,6 +29,7 @@ internal sealed class TextureEdit
         Width = Texture.Width;
         // Texture widths are powers of two as a rule: the column and row of a texel then come from a mask and a shift.
         if ((Width & (Width - 1)) == 0) WidthShift = System.Numerics.BitOperations.Log2((uint)Width);
+        if (recorded && target.GameObject?.Scene is { } scene && scene.TryGetService(out history)) history!.BeforeEdit(target);
     }
 
     public PaintableTexture Target { get; }
@@ -111,6 +116,7 @@ internal sealed class TextureEdit
     /// <summary>Marks the texture changed once and brings the counters that followed along up to its version.</summary>
     public void Finish()
     {
+        history?.AfterEdit(Target, Changed, whole, WrittenRect);
         if (whole)
         {
             // Counters were invalidated and recount at their next read.

@@ -1,0 +1,221 @@
+using System.Numerics;
+using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Mathematics;
+using SprayBay.Platform.Painting;
+using SprayBay.Platform.Rendering;
+using SprayBay.Platform.Scenes;
+using SprayBay.Platform.Tests.Rendering;
+
+namespace SprayBay.Platform.Tests.Painting;
+
+public sealed class StrokeHistoryTests : IDisposable
+{
+    private readonly TestWorld world = new();
+    private readonly Mesh mesh = TestMeshes.Plane(4);
+
+    public void Dispose() => world.Dispose();
+
+    /// <summary>One press: a colour, a soft sphere and the points it was dragged through.</summary>
+    private sealed record Stroke(Color Color, float Radius, Vector3[] Points);
+
+    /// <summary>Two panels meeting at x = 0.5, so that strokes near the seam paint both.</summary>
+    private PaintablePartFixture[] Panels() =>
+        [new PaintablePartFixture(mesh, 32, name: "Left"), new PaintablePartFixture(mesh, 32, new Vector3(1, 0, 0), name: "Right")];
+
+    private static void Paint(PaintSphere sphere, Stroke stroke)
+    {
+        sphere.Color = stroke.Color;
+        sphere.Radius = stroke.Radius;
+        foreach (var p in stroke.Points) sphere.PaintAt(p, -Axes.Up);
+        sphere.EndStroke();
+    }
+
+    private static Stroke RandomStroke(Random random)
+    {
+        Color[] palette = [Color.Red, new(0.2f, 0.6f, 1f, 1f), new(1f, 1f, 0f, 0.5f), Color.White];
+        var points = new Vector3[random.Next(1, 4)];
+        for (var i = 0; i < points.Length; i++) points[i] = new Vector3(random.NextSingle() * 1.6f - 0.5f, 0, random.NextSingle() - 0.5f);
+        return new Stroke(palette[random.Next(palette.Length)], 0.08f + random.NextSingle() * 0.2f, points);
+    }
+
+    private static long Recount(ChannelCounter counter)
+    {
+        counter.Invalidate();
+        return counter.SolidA;
+    }
+
+    /// <summary>The panels must show exactly what fresh panels painted with <paramref name="strokes"/> show, and count the same.</summary>
+    private void AssertEqualsReplay(PaintablePartFixture[] panels, PaintSphere sphere, IEnumerable<Stroke> strokes)
+    {
+        foreach (var p in panels) p.Object.SetActive(false);
+        var fresh = Panels();
+        foreach (var s in strokes) Paint(sphere, s);
+        for (var i = 0; i < panels.Length; i++)
+        {
+            Assert.Equal(fresh[i].Texture.Current.GetPixels32(), panels[i].Texture.Current.GetPixels32());
+            var counted = panels[i].Counter.SolidA;
+            Assert.Equal(fresh[i].Counter.SolidA, counted);
+            Assert.Equal(Recount(panels[i].Counter), counted);
+            fresh[i].Object.Destroy();
+        }
+        foreach (var p in panels) p.Object.SetActive(true);
+        world.Step();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Any_sequence_of_strokes_undos_and_redos_leaves_what_a_replay_of_the_remaining_strokes_paints(int seed)
+    {
+        var random = new Random(seed);
+        var panels = Panels();
+        var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
+        sphere.Hardness = 0.4f;
+        var history = StrokeHistory.Of(world.Scene);
+        var done = new List<Stroke>();
+        var undone = new Stack<Stroke>();
+        for (var step = 0; step < 40; step++)
+        {
+            var roll = random.NextSingle();
+            if (roll < 0.5f)
+            {
+                var stroke = RandomStroke(random);
+                history.BeginStroke();
+                Paint(sphere, stroke);
+                history.EndStroke();
+                done.Add(stroke);
+                undone.Clear();
+            }
+            else if (roll < 0.8f)
+            {
+                Assert.Equal(done.Count > 0, history.Undo());
+                if (done.Count > 0)
+                {
+                    undone.Push(done[^1]);
+                    done.RemoveAt(done.Count - 1);
+                }
+            }
+            else
+            {
+                Assert.Equal(undone.Count > 0, history.Redo());
+                if (undone.Count > 0) done.Add(undone.Pop());
+            }
+            Assert.Equal(done.Count > 0, history.CanUndo);
+            Assert.Equal(undone.Count > 0, history.CanRedo);
+            AssertEqualsReplay(panels, sphere, done);
+        }
+    }
+
+    [Fact]
+    public void The_budget_drops_the_oldest_strokes_and_leaves_their_paint()
+    {
+        var panels = Panels();
+        var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
+        var history = StrokeHistory.Of(world.Scene);
+        // Apart from each other, so each stroke costs about the same.
+        var strokes = Enumerable.Range(0, 6).Select(i => new Stroke(Color.Red, 0.12f, [new Vector3(-0.35f + i * 0.3f, 0, 0)])).ToArray();
+        history.BeginStroke();
+        Paint(sphere, strokes[0]);
+        history.EndStroke();
+        var oneStroke = history.MemoryBytes;
+        history.BudgetBytes = oneStroke * 3 + oneStroke / 2;
+        foreach (var s in strokes.Skip(1))
+        {
+            history.BeginStroke();
+            Paint(sphere, s);
+            history.EndStroke();
+            Assert.True(history.MemoryBytes <= history.BudgetBytes);
+        }
+
+        var kept = history.UndoCount;
+        Assert.InRange(kept, 2, 4);
+        while (history.Undo()) { }
+        AssertEqualsReplay(panels, sphere, strokes.Take(strokes.Length - kept));
+    }
+
+    [Fact]
+    public void A_stroke_over_a_seam_is_one_step_on_both_panels()
+    {
+        var panels = Panels();
+        var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
+        var history = StrokeHistory.Of(world.Scene);
+        var before = panels.Select(p => p.Texture.Current.GetPixels32()).ToArray();
+        history.BeginStroke();
+        Paint(sphere, new Stroke(Color.Red, 0.2f, [new Vector3(0.4f, 0, -0.2f), new Vector3(0.6f, 0, 0.2f)]));
+        history.EndStroke();
+        Assert.All(panels, p => Assert.NotEmpty(p.Painted()));
+
+        Assert.Equal(1, history.UndoCount);
+        Assert.True(history.Undo());
+        for (var i = 0; i < panels.Length; i++) Assert.Equal(before[i], panels[i].Texture.Current.GetPixels32());
+        Assert.False(history.CanUndo);
+    }
+
+    [Fact]
+    public void A_change_the_history_did_not_record_makes_the_strokes_on_that_texture_final()
+    {
+        var panels = Panels();
+        var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
+        var history = StrokeHistory.Of(world.Scene);
+        // Left only, then both, then right only.
+        Stroke[] strokes =
+        [
+            new(Color.Red, 0.1f, [new Vector3(-0.2f, 0, 0)]),
+            new(Color.Blue, 0.2f, [new Vector3(0.5f, 0, 0)]),
+            new(Color.Green, 0.1f, [new Vector3(1.2f, 0, 0)]),
+        ];
+        foreach (var s in strokes)
+        {
+            history.BeginStroke();
+            Paint(sphere, s);
+            history.EndStroke();
+        }
+        var changes = 0;
+        history.OnChanged += () => changes++;
+
+        // The right panel is replaced whole: the strokes on it, and the older one sharing the left with them, are final.
+        var replace = new ReplaceCommand { Color = Color.White };
+        panels[1].Texture.AddCommand(replace);
+        panels[1].Texture.ExecuteCommands(true, true);
+
+        Assert.Equal(0, history.UndoCount);
+        Assert.False(history.CanUndo);
+        Assert.Equal(1, changes);
+    }
+
+    [Fact]
+    public void Undo_takes_back_only_strokes_of_switched_on_parts_and_switching_off_clears_redo()
+    {
+        var panels = Panels();
+        var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
+        var history = StrokeHistory.Of(world.Scene);
+        var onLeft = new Stroke(Color.Red, 0.1f, [new Vector3(-0.2f, 0, 0)]);
+        var onRight = new Stroke(Color.Blue, 0.1f, [new Vector3(1.2f, 0, 0)]);
+        foreach (var s in (Stroke[])[onLeft, onRight, onRight with { Color = Color.Green }])
+        {
+            history.BeginStroke();
+            Paint(sphere, s);
+            history.EndStroke();
+        }
+
+        // The right panel is the one withdrawn: undo reaches past its strokes to the left one's.
+        panels[1].Texture.Enabled = false;
+        var rightBefore = panels[1].Texture.Current.GetPixels32();
+        Assert.True(history.Undo());
+        Assert.Empty(panels[0].Painted());
+        Assert.Equal(rightBefore, panels[1].Texture.Current.GetPixels32());
+        Assert.False(history.CanUndo);
+        Assert.True(history.CanRedo);
+
+        // Switching to the right panel (the left withdrawn) clears the left's redo at the next frame.
+        panels[0].Texture.Enabled = false;
+        panels[1].Texture.Enabled = true;
+        world.Step();
+        Assert.False(history.CanRedo);
+        Assert.Equal(2, history.UndoCount);
+        Assert.True(history.Undo());
+        Assert.True(history.Undo());
+        Assert.Empty(panels[1].Painted());
+    }
+}
