@@ -48,6 +48,8 @@ public sealed class PaintCompleter : TextureMonitor
             if (Approx.Equal(lastProgress, 0f)) return;
             isCompleted = true;
             currentProgress = 1f;
+            // Completion is final: the strokes that led to it can no longer be taken back.
+            if (GameObject.Scene is { } scene && scene.TryGetService<StrokeHistory>(out var history)) history!.MakeFinal(paintableTexture);
             if (!alreadyFull) Complete(paintableTexture);
             OnComplete?.Invoke();
         }

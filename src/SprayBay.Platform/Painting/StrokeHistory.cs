@@ -216,8 +216,21 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
             return;
         }
         // Not recorded: whatever the history holds of this texture no longer leads to what it shows.
-        if (recording && captures.Remove(texture, out var dropped)) dropped.Release();
-        if (recording) finalThisStroke.Add(texture);
+        MakeFinal(texture);
+    }
+
+    /// <summary>
+    /// Makes what a texture shows final (a part that completed): no stroke on it can be undone any more, nor any
+    /// older one sharing a texture with those, and the stroke being recorded leaves it out.
+    /// </summary>
+    public void MakeFinal(PaintableTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (recording)
+        {
+            if (captures.Remove(texture, out var dropped)) dropped.Release();
+            finalThisStroke.Add(texture);
+        }
         MakeFinal([texture]);
         Report();
     }
