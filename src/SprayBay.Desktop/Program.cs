@@ -3,6 +3,7 @@ using SprayBay.Content.Autoplay;
 using SprayBay.Desktop.Hosting;
 using SprayBay.Desktop.Options;
 using SprayBay.Game.Flow;
+using SprayBay.Game.Garage;
 using SprayBay.Platform.Logging;
 using SprayBay.Platform.Services;
 using SprayBay.Platform.Settings;
@@ -44,7 +45,10 @@ internal static class Program
         };
         try
         {
-            return new GameHost(options, CreateSetup(log), Console.Out, Console.Error).Run();
+            var exitCode = new GameHost(options, CreateSetup(log), Console.Out, Console.Error).Run();
+            // A finished car still being written into the garage is let finish (a cut one is never listed).
+            GarageCars.Current?.WaitForSaves(TimeSpan.FromSeconds(5));
+            return exitCode;
         }
         catch (SettingsException e)
         {

@@ -1,3 +1,4 @@
+using SprayBay.Game.Garage;
 using SprayBay.Game.UI;
 using SprayBay.Platform.CameraPaths;
 
@@ -43,9 +44,17 @@ public sealed partial class LevelManager
                 // largest count it stays there: a count that wrapped to a negative one could pick no level.
                 var statistics = StatisticsManager.Instance;
                 if (statistics.CompletedLevelsCount < int.MaxValue) statistics.CompletedLevelsCount++;
+                RememberFinishedCar();
                 currentLevel.CompleteLevel();
                 break;
         }
+    }
+
+    /// <summary>The delivered car goes into the garage of finished cars, when there is one (a data folder).</summary>
+    private void RememberFinishedCar()
+    {
+        if (currentLevel.Car is not { IsDestroyed: false } car || CurrentLevelInfo is not { } info) return;
+        GarageCars.Current?.Remember(car, info.Car.GameObject.Name, info.Person?.GameObject.Name ?? "");
     }
 
     /// <summary>Flies from reception into the garage; the car moves onto the podium halfway.</summary>
