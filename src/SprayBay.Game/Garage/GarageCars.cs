@@ -171,8 +171,9 @@ public sealed class GarageCars
             var entry = Store.Save(snapshot);
             lock (gate) saved.Add(entry);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Written beside the game: whatever goes wrong is logged here and never reaches it.
             Log.Warning($"The garage could not keep {LogText.Escape(snapshot.Template)}: {LogText.Escape(e.Message)}");
         }
     }

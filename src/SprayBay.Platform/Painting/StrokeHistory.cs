@@ -30,6 +30,7 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     private readonly List<Stroke> redo = [];
     private readonly Dictionary<PaintableTexture, Capture> captures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<PaintableTexture> finalThisStroke = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<PaintableTexture> blocked = new(ReferenceEqualityComparer.Instance);
     private long budgetBytes = DefaultBudgetBytes;
     private int maxStrokes = 256;
     private long memoryBytes;
@@ -231,6 +232,7 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
             if (captures.Remove(texture, out var dropped)) dropped.Release();
             finalThisStroke.Add(texture);
         }
+        if (undo.Count == 0 && redo.Count == 0) return;
         MakeFinal([texture]);
         Report();
     }
@@ -271,12 +273,12 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
 
     private int FindUndoable()
     {
-        HashSet<PaintableTexture>? blocked = null;
+        // Asked every frame while strokes are kept: the set of textures passed over is reused.
+        blocked.Clear();
         for (var i = undo.Count - 1; i >= 0; i--)
         {
             var stroke = undo[i];
-            if ((blocked is null || !stroke.Touches(blocked)) && AllSwitchedOn(stroke)) return i;
-            blocked ??= new(ReferenceEqualityComparer.Instance);
+            if ((blocked.Count == 0 || !stroke.Touches(blocked)) && AllSwitchedOn(stroke)) return i;
             foreach (var patch in stroke.Patches) blocked.Add(patch.Texture);
         }
         return -1;
