@@ -20,6 +20,7 @@ public sealed class GarageCars
 
     private readonly object gate = new();
     private Task saving = Task.CompletedTask;
+    private bool lastSaveFailed;
 
     static GarageCars() => ProcessState.RegisterReset(() =>
     {
@@ -31,15 +32,17 @@ public sealed class GarageCars
 
     /// <summary>
     /// The garage in use: the one set with <see cref="Use"/>, else the garage of the key-value store's data folder
-    /// (none while the store lives in memory).
+    /// (none while the store lives in memory, or its folder cannot be written).
     /// </summary>
     public static GarageCars? Current
     {
         get
         {
             if (chosen) return current;
-            var folder = KeyValueStore.Current.Folder;
-            if (folder is null) return null;
+            // A data folder that cannot be written was said once at the start; its progress, and so its cars,
+            // live in memory for the run.
+            var store = KeyValueStore.Current;
+            if (store.Folder is not { } folder || store.SaveProblem is not null) return null;
             if (current is null || !string.Equals(Path.GetDirectoryName(current.Store.Folder), folder, StringComparison.Ordinal))
                 current = new GarageCars(new GarageStore(folder));
             return current;
@@ -169,12 +172,23 @@ public sealed class GarageCars
         try
         {
             var entry = Store.Save(snapshot);
-            lock (gate) saved.Add(entry);
+            lock (gate)
+            {
+                saved.Add(entry);
+                lastSaveFailed = false;
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Written beside the game: whatever goes wrong is logged here and never reaches it.
-            Log.Warning($"The garage could not keep {LogText.Escape(snapshot.Template)}: {LogText.Escape(e.Message)}");
+            // Written beside the game: whatever goes wrong is logged here and never reaches it, and a lasting
+            // fault once, not at every level.
+            bool first;
+            lock (gate)
+            {
+                first = !lastSaveFailed;
+                lastSaveFailed = true;
+            }
+            if (first) Log.Warning($"The garage could not keep {LogText.Escape(snapshot.Template)}: {LogText.Escape(e.Message)}");
         }
     }
 }

@@ -62,12 +62,37 @@ public sealed class GarageCarsTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_data_folder_there_is_no_garage()
+    public void Without_a_data_folder_that_can_be_written_there_is_no_garage()
     {
         Assert.Null(KeyValueStore.Current.Folder);
         Assert.Null(GarageCars.Current);
         KeyValueStore.UseFolder(folder);
         Assert.Equal(Path.Combine(folder, GarageStore.FolderName), GarageCars.Current!.Store.Folder);
+
+        // A plain file where the data folder should be: said once at the start, and no car is kept.
+        var blocked = Path.Combine(folder, "plain-file");
+        File.WriteAllText(blocked, "x");
+        KeyValueStore.UseFolder(Path.Combine(blocked, "data"));
+        Assert.NotNull(KeyValueStore.Current.SaveProblem);
+        Assert.Null(GarageCars.Current);
+    }
+
+    [Fact]
+    public void A_garage_that_cannot_be_written_says_so_once_and_the_levels_go_on()
+    {
+        var blocked = Path.Combine(folder, "plain-file");
+        File.WriteAllText(blocked, "x");
+        var garage = new GarageCars(new GarageStore(blocked));
+        GarageCars.Use(garage);
+        var game = new FlowSceneBuilder(world);
+        world.Step();
+        game.PlayLevelThroughBus(fromMenu: true);
+        game.PlayLevelThroughBus();
+        Assert.True(garage.WaitForSaves(TimeSpan.FromSeconds(10)));
+
+        Assert.Empty(garage.Saved);
+        var warning = Assert.Single(world.Log.Messages(Platform.Logging.LogLevel.Warning));
+        Assert.StartsWith("The garage could not keep", warning);
     }
 
     [Fact]
