@@ -59,7 +59,7 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
     private int Loop(Scene scene, IHostWindow window, IPointerBot? bot)
     {
         var limit = options.FrameLimit;
-        var timings = options.BenchFrames is not null ? new FrameTimings() : null;
+        var bench = options.BenchFrames is not null ? new BenchRecorder(options.BenchStart, window.Profile) : null;
         var frame = new Stopwatch();
         var render = window.RenderSlot(scene);
         // A screenshot shows the game after a known amount of game time, and every benchmark run draws the
@@ -71,6 +71,7 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
             // The game's Quit ends the run as the window's close button does.
             if (window.CloseRequested || Application.IsQuitRequested || bot is { Finished: true }) break;
             frame.Restart();
+            bench?.BeginFrame(n);
 
             window.BeginFrame(scene);
             // Where the mouse happens to rest must not change a screenshot or a benchmark: there only the bot and the script play.
@@ -84,14 +85,10 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
             var last = limit is not null && n == limit - 1;
             if (!window.EndFrame(scene, last)) return 1;
 
-            if (timings is not null && n == 0) ReportStartup();
-            if (timings is not null && n >= options.BenchStart)
-            {
-                var cost = window.LastCost;
-                timings.Add(frame.Elapsed.TotalMilliseconds, stepMs - cost.RenderMs, cost.RenderMs - cost.UploadMs + cost.SwapMs, cost.UploadMs);
-            }
+            if (bench is not null && n == 0) ReportStartup();
+            bench?.EndFrame(n, frame.Elapsed.TotalMilliseconds, stepMs, window.LastCost);
         }
-        if (timings is not null) ReportBench(timings, scene.ScreenWidth, scene.ScreenHeight);
+        if (bench is not null) ReportBench(bench, scene.ScreenWidth, scene.ScreenHeight);
         return bot?.ExitCode ?? 0;
     }
 
@@ -156,9 +153,9 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
         output.WriteLine($"bench: first frame {ms:0} ms after the process started");
     }
 
-    private void ReportBench(FrameTimings timings, int width, int height)
+    private void ReportBench(BenchRecorder bench, int width, int height)
     {
-        output.WriteLine(timings.Report(width, height));
+        bench.Report(output, width, height);
         using var p = Process.GetCurrentProcess();
         output.WriteLine($"bench: peak memory {p.PeakWorkingSet64 / (1024.0 * 1024.0):0} MB");
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Desktop.Rendering;
 using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Hosting;
@@ -17,6 +18,9 @@ internal interface IHostWindow
 
     /// <summary>What drawing the last frame cost, for the benchmark figures.</summary>
     DrawCost LastCost { get; }
+
+    /// <summary>The pass-by-pass CPU timing of a benchmark run; null when not measuring or nothing is drawn.</summary>
+    FrameProfile? Profile => null;
 
     /// <summary>What the scene calls in its render slot to draw itself; null when nothing is drawn.</summary>
     Action? RenderSlot(Scene scene);

@@ -20,7 +20,7 @@ namespace SprayBay.Desktop.Hosting;
 /// </summary>
 internal sealed partial class NativeWindow : IHostWindow, IDisposable
 {
-    private readonly SceneRenderer renderer = new();
+    private readonly SceneRenderer renderer;
     private readonly PointerFeed pointer = new();
     private readonly AudioPlayer audio = new();
     private readonly Stopwatch part = new();
@@ -30,10 +30,12 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
     private bool handCursor;
     private readonly bool[] keysHeld = new bool[Enum.GetValues<Key>().Length];
 
-    private NativeWindow(string? screenshot, TextWriter errors)
+    private NativeWindow(string? screenshot, TextWriter errors, FrameProfile? profile)
     {
         this.screenshot = screenshot;
         this.errors = errors;
+        Profile = profile;
+        renderer = new SceneRenderer(profile);
     }
 
     /// <summary>Opens the window, or says why it cannot and returns null.</summary>
@@ -61,7 +63,7 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
         }
         try
         {
-            var window = new NativeWindow(options.Screenshot, errors);
+            var window = new NativeWindow(options.Screenshot, errors, options.BenchFrames is not null ? new FrameProfile() : null);
             window.Place(placement);
             // Without the hook the button is read once per frame, and a click within one frame is lost.
             MouseButtonHook.Install(window.pointer);
@@ -85,6 +87,8 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
 
     /// <summary>Where the window last stood outside full screen, to open there next time.</summary>
     public WindowBounds? WindowedBounds { get; private set; }
+
+    public FrameProfile? Profile { get; }
 
     public Action? RenderSlot(Scene scene) => () =>
     {
@@ -128,6 +132,7 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
 
     public bool EndFrame(Scene scene, bool last)
     {
+        Profile?.Mark(RenderPass.Update);
         audio.Sync(scene);
         ShowHandOverPressables(scene);
         if (scene.TryGetService<ScreenCapture>(out var capture) && capture!.HasPending)
@@ -138,9 +143,11 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
             Raylib.EndDrawing();
             return false;
         }
+        Profile?.Mark(RenderPass.Other);
         part.Restart();
         Raylib.EndDrawing();
         swapMs = part.Elapsed.TotalMilliseconds;
+        Profile?.End(RenderPass.Swap);
         return true;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Desktop.Rendering;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
@@ -15,6 +16,8 @@ internal sealed class NoWindow(int width, int height) : IHostWindow
     public double LastFrameSeconds => GameHost.FixedStep;
 
     public DrawCost LastCost => default;
+
+    public FrameProfile? Profile => null;
 
     public Action? RenderSlot(Scene scene) => null;
 

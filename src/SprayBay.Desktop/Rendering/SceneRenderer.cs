@@ -36,25 +36,35 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshItem Item)> visible = [];
     private int blurLayer = -1;
 
-    public SceneRenderer() => ui = new UiRenderer(textures);
+    private readonly FrameProfile? profile;
+
+    public SceneRenderer(FrameProfile? profile = null)
+    {
+        this.profile = profile;
+        ui = new UiRenderer(textures);
+    }
 
     /// <summary>Milliseconds of the last frame spent sending meshes and textures to the GPU.</summary>
     public double LastUploadMs { get; private set; }
 
     public void Render(Scene scene)
     {
+        profile?.Mark(RenderPass.Update);
         textures.BeginFrame();
         meshes.BeginFrame();
         Gather(scene);
         ui.Gather(scene);
         LastUploadMs = textures.UploadMs + meshes.UploadMs;
+        if (profile is { Sampling: true }) BookGatherAndUpload();
 
         // The scene's screen size is what its cameras and UI lay out against.
         float width = scene.ScreenWidth, height = scene.ScreenHeight;
         if (cameras.Count == 0) Raylib.ClearBackground(new RColor(20, 22, 28, 255));
+        profile?.Mark(RenderPass.Clear);
         for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, width, height);
 
         ui.Draw(height);
+        profile?.Mark(RenderPass.UI);
         meshes.EndFrame();
         textures.EndFrame();
     }
@@ -78,9 +88,11 @@ internal sealed class SceneRenderer : IDisposable
         // camera is a placeholder, replaced at once by the scene camera's matrices (FrameView.Apply).
         Raylib.BeginMode3D(new Camera3D { Up = Axes.Up, FovY = 45, Projection = CameraProjection.Perspective, Target = Vector3.UnitZ });
         drawer.BeginCamera(camera);
+        profile?.Mark(RenderPass.Clear);
 
         var hasOutline = outline.RenderMask(outlined, camera, drawer, view, out var omin, out var omax, out var oscale);
         view.Apply();
+        profile?.Mark(RenderPass.Outline);
         // Near things first, so the far ones behind them are rejected by depth before being shaded.
         visible.Clear();
         var viewProjection = view.View * view.Projection;
@@ -92,6 +104,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var (_, item) in visible) drawer.DrawLit(item, textures);
         billboards.DrawSprites(sprites, camera, textures);
         view.Apply();
+        profile?.Mark(RenderPass.Opaque);
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -100,12 +113,26 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+        profile?.Mark(RenderPass.Transparent);
         if (blurred.Count > 0) blur.Render(blurred, camera, drawer, textures, view);
+        profile?.Mark(RenderPass.Blur);
         if (hasOutline) outline.Composite(view, omin, omax, oscale);
+        profile?.Mark(RenderPass.Outline);
         billboards.DrawParticles(particles, camera);
+        profile?.Mark(RenderPass.Particles);
 
         Rlgl.SetCullFace(GlConstants.CullBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Splits the time since the last mark into the gathering and the uploads within it (the uploads are
+    /// timed on the wall clock; on a sampled frame they run alone, so wall and CPU time nearly agree).
+    /// </summary>
+    private void BookGatherAndUpload()
+    {
+        profile!.Mark(RenderPass.Gather);
+        profile.Move(RenderPass.Gather, RenderPass.Upload, LastUploadMs);
     }
 
     /// <summary>

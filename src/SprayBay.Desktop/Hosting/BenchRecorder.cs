@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+using SprayBay.Desktop.Rendering;
+
+namespace SprayBay.Desktop.Hosting;
+
+/// <summary>
+/// What <c>--bench-frames</c> measures over its frames: wall-clock percentiles, the process CPU time per
+/// frame, the CPU time of each pass (on every <see cref="SampleEvery"/>th frame), the memory allocated per
+/// frame and the full collections while measuring.
+/// </summary>
+internal sealed class BenchRecorder(int firstFrame, FrameProfile? profile)
+{
+    /// <summary>One measured frame in this many is timed pass by pass.</summary>
+    public const int SampleEvery = 8;
+
+    private readonly Stopwatch measuring = new();
+    private double cpuStart;
+    private bool sampling;
+    private long allocatedStart;
+    private int gen2Start;
+    private bool started;
+
+    public FrameTimings Timings { get; } = new();
+
+    public void BeginFrame(int n)
+    {
+        if (n < firstFrame) return;
+        if (!started)
+        {
+            started = true;
+            allocatedStart = GC.GetTotalAllocatedBytes(precise: false);
+            gen2Start = GC.CollectionCount(2);
+            measuring.Start();
+        }
+        sampling = profile is not null && (n - firstFrame) % SampleEvery == SampleEvery - 1;
+        profile?.Begin(sampling);
+        cpuStart = ProcessClock.CpuMs();
+    }
+
+    public void EndFrame(int n, double frameMs, double stepMs, DrawCost cost)
+    {
+        if (n < firstFrame) return;
+        if (sampling)
+        {
+            Timings.AddSampled();
+            return;
+        }
+        Timings.Add(frameMs, stepMs - cost.RenderMs, cost.RenderMs - cost.UploadMs + cost.SwapMs, cost.UploadMs, ProcessClock.CpuMs() - cpuStart);
+    }
+
+    public void Report(TextWriter output, int width, int height)
+    {
+        var allocated = GC.GetTotalAllocatedBytes(precise: false) - allocatedStart;
+        var gen2 = GC.CollectionCount(2) - gen2Start;
+        output.WriteLine(Timings.Report(width, height));
+        output.WriteLine(Timings.CpuReport());
+        if (profile is { Frames: > 0 }) output.WriteLine(FrameTimings.PassReport(profile));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench: allocated {allocated / 1024.0 / Math.Max(1, Timings.Count):0.0} KB per frame, {gen2} full collections while measuring"));
+    }
+}
