@@ -16,8 +16,8 @@ internal sealed unsafe class MeshDrawer : IDisposable
 
     public MeshDrawer()
     {
-        lit = Raylib.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.LitFragment);
-        flat = Raylib.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.FlatFragment);
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        flat = Raylib.LoadShaderFromMemory(Shaders.FlatVertex, Shaders.FlatFragment);
         paintModeLoc = Raylib.GetShaderLocation(lit, "paintMode");
         unlitLoc = Raylib.GetShaderLocation(lit, "unlit");
         cameraPosLoc = Raylib.GetShaderLocation(lit, "cameraPos");
@@ -32,6 +32,7 @@ internal sealed unsafe class MeshDrawer : IDisposable
     public void BeginCamera(Camera camera)
     {
         var t = camera.Transform;
+        // Normalised here once, not in every vertex and pixel.
         var key = Vector3.Normalize(t.Up * 0.9f - t.Right * 0.45f - t.Forward * 0.55f);
         Raylib.SetShaderValue(lit, cameraPosLoc, t.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, keyDirLoc, key, ShaderUniformDataType.Vec3);

@@ -6,8 +6,21 @@ namespace SprayBay.Desktop.Rendering;
 /// </summary>
 internal static class Shaders
 {
-    /// <summary>Meshes: world position and normal for lighting, texture coordinates for the paint layer.</summary>
-    public const string MeshVertex = """
+    /// <summary>Silhouettes: the position alone.</summary>
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    /// <summary>
+    /// Lit meshes: a key light that follows the camera (above and to the left, so every panel the player
+    /// looks at has shape) and a sky/ground ambient. Those depend on the normal alone and change slowly over a
+    /// surface, so they are worked out once a vertex and blended across the triangle. What depends on the eye
+    /// is left to the pixels; the vector to the eye blends exactly, as it is linear in the position.
+    /// </summary>
+    public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -15,33 +28,45 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 worldPos;
-        out vec3 worldNormal;
+        uniform vec3 cameraPos;
+        uniform vec3 keyDir;
         out vec2 uv;
+        out vec3 light;
+        out vec3 normal;
+        out vec3 toEye;
         void main()
         {
-            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            worldNormal = mat3(matNormal) * vertexNormal;
+            vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            toEye = cameraPos - worldPos;
+            if (dot(n, toEye) < 0.0) n = -n;
+            float diffuse = max(dot(n, keyDir), 0.0);
+            vec3 ambient = mix(vec3(0.30, 0.28, 0.27), vec3(0.52, 0.56, 0.62), n.y * 0.5 + 0.5);
+            light = ambient + vec3(1.0, 0.97, 0.92) * diffuse * 0.85;
+            normal = n;
             uv = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>
-    /// A key light that follows the camera (above and to the left, so every panel the player looks at has
-    /// shape), a sky/ground ambient, a soft highlight and a sheen at grazing angles. paintMode 1 lays the texture over the base
-    /// colour by its alpha (paint on a part); 0 multiplies them (an ordinary textured surface).
+    /// The pixel's share of the lighting: the albedo under the vertices' light, a soft highlight and a
+    /// clear-coat sheen (the room's bright top and dark floor mirrored at grazing angles); a richer reflection,
+    /// a sky gradient say, is one more cheap term beside the sheen. The highlight is the 40th power of the
+    /// normal against the half-way vector, taken by squaring: a general power costs a logarithm and an
+    /// exponential a pixel on a software renderer. paintMode 1 lays the texture over the base colour by its
+    /// alpha (paint on a part); 0 multiplies them (an ordinary textured surface).
     /// </summary>
     public const string LitFragment = """
         #version 330
-        in vec3 worldPos;
-        in vec3 worldNormal;
         in vec2 uv;
+        in vec3 light;
+        in vec3 normal;
+        in vec3 toEye;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform int paintMode;
         uniform int unlit;
-        uniform vec3 cameraPos;
         uniform vec3 keyDir;
         uniform vec4 fog;
         out vec4 finalColor;
@@ -52,21 +77,25 @@ internal static class Shaders
             vec3 color = albedo.rgb;
             if (unlit == 0)
             {
-                vec3 n = normalize(worldNormal);
-                vec3 v = normalize(cameraPos - worldPos);
-                if (dot(n, v) < 0.0) n = -n;
-                vec3 l = normalize(keyDir);
-                float diffuse = max(dot(n, l), 0.0);
-                vec3 ambient = mix(vec3(0.30, 0.28, 0.27), vec3(0.52, 0.56, 0.62), n.y * 0.5 + 0.5);
-                float ndv = max(dot(n, v), 0.0);
-                float spec = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.35;
-                // A clear-coat sheen: the room's bright top and dark floor mirrored at grazing angles.
-                vec3 r = reflect(-v, n);
-                vec3 room = mix(vec3(0.18, 0.17, 0.16), vec3(0.85, 0.88, 0.95), smoothstep(-0.15, 0.45, r.y));
+                vec3 n = normalize(normal);
+                vec3 v = normalize(toEye);
+                float ndv = dot(n, v);
+                if (ndv < 0.0)
+                {
+                    n = -n;
+                    ndv = -ndv;
+                }
+                float s = max(dot(n, normalize(keyDir + v)), 0.0);
+                float s2 = s * s;
+                float s4 = s2 * s2;
+                float s8 = s4 * s4;
+                float s32 = s8 * s8 * s8 * s8;
+                float ry = 2.0 * ndv * n.y - v.y;
+                vec3 room = mix(vec3(0.18, 0.17, 0.16), vec3(0.85, 0.88, 0.95), smoothstep(-0.15, 0.45, ry));
                 float k = 1.0 - ndv;
                 float k2 = k * k;
                 float fresnel = 0.04 + 0.96 * k2 * k2 * k;
-                color = albedo.rgb * (ambient + vec3(1.0, 0.97, 0.92) * diffuse * 0.85) + vec3(spec) + room * fresnel * 0.35;
+                color = albedo.rgb * light + vec3(s32 * s8 * 0.35) + room * fresnel * 0.35;
             }
             color = mix(color, fog.rgb, fog.a);
             finalColor = vec4(color, albedo.a);
