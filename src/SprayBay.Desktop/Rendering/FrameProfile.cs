@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using SprayBay.Desktop.Hosting;
 
@@ -10,10 +9,8 @@ namespace SprayBay.Desktop.Rendering;
 /// clock is read; that costs the frame its overlap, which is why only some frames are sampled and the
 /// benchmark leaves them out of its other figures.
 /// </summary>
-internal sealed unsafe class FrameProfile
+internal sealed class FrameProfile
 {
-    private static readonly delegate* unmanaged<void> GlFinish = FindGlFinish();
-
     private readonly double[] ms = new double[Enum.GetValues<RenderPass>().Length];
     private double last;
 
@@ -27,7 +24,7 @@ internal sealed unsafe class FrameProfile
     public double Total(RenderPass pass) => ms[(int)pass];
 
     /// <summary>Whether each pass is finished on the GPU before it is timed (false where the driver's library was not found).</summary>
-    public static bool Finishes => GlFinish != null;
+    public static bool Finishes => GlDriver.CanFinish;
 
     /// <summary>Starts a frame, sampled or not.</summary>
     public void Begin(bool sample)
@@ -69,15 +66,6 @@ internal sealed unsafe class FrameProfile
     private static void Finish()
     {
         Rlgl.DrawRenderBatchActive();
-        if (GlFinish != null) GlFinish();
-    }
-
-    private static delegate* unmanaged<void> FindGlFinish()
-    {
-        var name = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(name, out var lib) || !NativeLibrary.TryGetExport(lib, "glFinish", out var f)) return null;
-        return (delegate* unmanaged<void>)f;
+        GlDriver.Finish();
     }
 }

@@ -13,4 +13,6 @@ internal readonly record struct MeshItem(
     Color? Outline,
     float OutlineScale,
     bool Transparent,
-    int SortingOrder);
+    int SortingOrder,
+    Mesh Mesh,
+    int MeshVersion);

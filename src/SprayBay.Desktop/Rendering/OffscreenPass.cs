@@ -16,6 +16,9 @@ internal sealed class OffscreenPass : IDisposable
     private readonly bool clampEdges;
     private RenderTexture2D target;
 
+    /// <summary>The offscreen picture (as last drawn).</summary>
+    public RTexture2D Texture => target.Texture;
+
     /// <param name="fragment">The post shader that reads the picture by screen position.</param>
     /// <param name="downscale">How many times smaller than the screen the picture is on each side.</param>
     /// <param name="clampEdges">Whether reads past the picture's edge repeat the edge texels.</param>
@@ -45,11 +48,7 @@ internal sealed class OffscreenPass : IDisposable
     }
 
     /// <summary>Ends drawing into the picture and goes back to the screen with the camera's matrices.</summary>
-    public void End(FrameView view)
-    {
-        Raylib.EndTextureMode();
-        view.Apply();
-    }
+    public void End(FrameView view) => view.Resume();
 
     /// <summary>Lays the picture over the screen rectangle through the shader, at a clip-space depth.</summary>
     public void Draw(FrameView view, float radius, Vector2 min, Vector2 max, float ndcDepth)

@@ -7,24 +7,61 @@ namespace SprayBay.Desktop.Rendering;
 
 /// <summary>
 /// The outline of the parts offered for painting: their silhouettes go into an offscreen mask in their
-/// outline colour, which is then grown into a ring around them on screen. It works for open panels as
-/// well as closed shapes, and the ring's width follows the part's outline scale.
+/// outline colour, which is grown into a ring at the mask's reduced size and then laid around them on
+/// screen. It works for open panels as well as closed shapes, and the ring's width follows the part's
+/// outline scale. Mask and ring are kept while neither the outlined parts nor the camera moved, which is
+/// most of the time while the player paints.
 /// </summary>
 internal sealed class OutlinePass : IDisposable
 {
     /// <summary>The mask is this many times smaller than the screen on each side (the ring stays as wide).</summary>
     public const int MaskDownscale = 2;
 
-    private readonly OffscreenPass mask = new(Shaders.OutlineFragment, MaskDownscale, clampEdges: false);
+    private readonly OffscreenPass mask = new(Shaders.OutlineRingFragment, MaskDownscale, clampEdges: false);
+    private readonly RShader composite;
+    private readonly int screenSizeLoc, maskLoc;
+    private readonly List<OutlineKey> drawn = [];
+    private readonly List<OutlineKey> wanted = [];
+    private RenderTexture2D ring;
+    private (Matrix4x4 View, Matrix4x4 Projection, float Width, float Height) drawnView;
+    private Vector2 drawnMin, drawnMax;
+    private float drawnScale;
+    private bool valid;
+
+    public OutlinePass()
+    {
+        composite = Raylib.LoadShaderFromMemory(Shaders.QuadVertex, Shaders.OutlineFragment);
+        screenSizeLoc = Raylib.GetShaderLocation(composite, "screenSize");
+        maskLoc = Raylib.GetShaderLocation(composite, "mask");
+    }
 
     /// <summary>Ring width in pixels: grows with the outline scale (1.07 gives about 4 px at 720 lines).</summary>
     public static float RingPixels(float outlineScale, int screenHeight) =>
         Math.Clamp((outlineScale - 1f) * 55f, 2f, 8f) * Math.Max(screenHeight, 1) / 720f;
 
-    /// <summary>Renders the outlined items into the mask; false when none is on screen.</summary>
+    /// <summary>What the mask was drawn from: each outlined part's mesh, place and colour.</summary>
+    private readonly record struct OutlineKey(Mesh Mesh, int Version, Matrix4x4 Model, Color Color, float Scale);
+
+    /// <summary>
+    /// Brings the mask and ring up to date with the outlined items (drawing them only when something moved);
+    /// false when none is on screen.
+    /// </summary>
     public bool RenderMask(List<MeshItem> items, Camera camera, MeshDrawer drawer, FrameView view,
         out Vector2 min, out Vector2 max, out float scale)
     {
+        wanted.Clear();
+        foreach (var item in items)
+        {
+            if (item.Outline is null || !Layers.Contains(camera.CullingMask, item.Layer)) continue;
+            wanted.Add(new OutlineKey(item.Mesh, item.MeshVersion, item.Model, item.Outline.Value, item.OutlineScale));
+        }
+        if (valid && drawnView == (view.View, view.Projection, view.Width, view.Height) && SameAsDrawn())
+        {
+            (min, max, scale) = (drawnMin, drawnMax, drawnScale);
+            return true;
+        }
+        valid = false;
+
         min = new Vector2(float.MaxValue);
         max = new Vector2(float.MinValue);
         scale = 1f;
@@ -41,19 +78,62 @@ internal sealed class OutlinePass : IDisposable
             drawer.DrawFlat(item, item.Outline.Value.WithAlpha(1f));
         }
         if (!any) return false;
-        mask.End(view);
+        var radius = RingPixels(scale, (int)view.Height);
+        var pad = new Vector2(radius + 2);
+        DrawRing(view, (min - pad) / MaskDownscale, (max + pad) / MaskDownscale, radius / MaskDownscale);
+        view.Resume();
+
+        drawn.Clear();
+        drawn.AddRange(wanted);
+        drawnView = (view.View, view.Projection, view.Width, view.Height);
+        (drawnMin, drawnMax, drawnScale) = (min, max, scale);
+        valid = true;
         return true;
     }
 
-    /// <summary>Draws the ring over the picture, limited to the outlined parts' screen area.</summary>
+    /// <summary>Draws the ring around the outlined parts' screen area.</summary>
     public void Composite(FrameView view, Vector2 min, Vector2 max, float scale)
     {
         var radius = RingPixels(scale, (int)view.Height);
         var pad = new Vector2(radius + 2);
+        Raylib.SetShaderValue(composite, screenSizeLoc, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
         Rlgl.DisableDepthTest();
-        mask.Draw(view, radius, min - pad, max + pad, 0f);
+        ScreenQuad.Draw(composite, ring.Texture.Id, min - pad, max + pad, view.Width, view.Height, 0f, 1f, (maskLoc, mask.Texture));
         Rlgl.EnableDepthTest();
     }
 
-    public void Dispose() => mask.Dispose();
+    /// <summary>The mask (just drawn) grown into the ring picture, over the area in mask texels.</summary>
+    private void DrawRing(FrameView view, Vector2 min, Vector2 max, float radius)
+    {
+        var t = mask.Texture;
+        if (ring.Id == 0 || ring.Texture.Width != t.Width || ring.Texture.Height != t.Height)
+        {
+            if (ring.Id != 0) Raylib.UnloadRenderTexture(ring);
+            ring = Raylib.LoadRenderTexture(t.Width, t.Height);
+            Raylib.SetTextureFilter(ring.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(ring);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        // The ring is written as it is, not blended over the cleared picture.
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthTest();
+        mask.Draw(new FrameView(view.View, view.Projection, t.Width, t.Height), radius, min, max, 0f);
+        Rlgl.EnableColorBlend();
+    }
+
+    private bool SameAsDrawn()
+    {
+        if (drawn.Count != wanted.Count) return false;
+        for (var i = 0; i < drawn.Count; i++)
+            if (!drawn[i].Equals(wanted[i])) return false;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        mask.Dispose();
+        Raylib.UnloadShader(composite);
+        if (ring.Id != 0) Raylib.UnloadRenderTexture(ring);
+    }
 }

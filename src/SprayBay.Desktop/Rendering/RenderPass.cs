@@ -12,6 +12,9 @@ internal enum RenderPass
     Transparent,
     Blur,
     Particles,
+
+    /// <summary>Laying the 3D picture on the screen.</summary>
+    Present,
     UI,
     Swap,
     Other,

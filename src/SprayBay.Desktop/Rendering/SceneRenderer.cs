@@ -37,12 +37,34 @@ internal sealed class SceneRenderer : IDisposable
     private int blurLayer = -1;
 
     private readonly FrameProfile? profile;
+    private readonly SceneTarget target = new();
+    private readonly SceneKey key = new();
+    private readonly float scale;
 
     public SceneRenderer(FrameProfile? profile = null)
     {
         this.profile = profile;
         ui = new UiRenderer(textures);
+        scale = InternalScale(GlDriver.Renderer(), Environment.GetEnvironmentVariable(ScaleVariable));
     }
+
+    /// <summary>Names a scale of the 3D picture to use instead of the renderer's own choice (1 draws it at the screen's size).</summary>
+    public const string ScaleVariable = "SPRAYBAY_RENDER_SCALE";
+
+    /// <summary>
+    /// The 3D picture's size against the screen's: a software renderer pays for each pixel on the CPU, so it
+    /// draws the 3D scene at a reduced size (the UI stays sharp at the screen's); a GPU draws it full size.
+    /// A valid number in <paramref name="asked"/> (from 0.25 to 1) wins.
+    /// </summary>
+    public static float InternalScale(string renderer, string? asked)
+    {
+        if (float.TryParse(asked, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)
+            && s is >= 0.25f and <= 1f) return s;
+        return GlDriver.IsSoftware(renderer) ? SoftwareScale : 1f;
+    }
+
+    /// <summary>The 3D picture's scale on a software renderer.</summary>
+    public const float SoftwareScale = 1f;
 
     /// <summary>Milliseconds of the last frame spent sending meshes and textures to the GPU.</summary>
     public double LastUploadMs { get; private set; }
@@ -59,9 +81,16 @@ internal sealed class SceneRenderer : IDisposable
 
         // The scene's screen size is what its cameras and UI lay out against.
         float width = scene.ScreenWidth, height = scene.ScreenHeight;
-        if (cameras.Count == 0) Raylib.ClearBackground(new RColor(20, 22, 28, 255));
-        profile?.Mark(RenderPass.Clear);
-        for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, width, height);
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(new RColor(20, 22, 28, 255));
+            target.Holds = false;
+            profile?.Mark(RenderPass.Clear);
+        }
+        else
+        {
+            DrawScene(width, height);
+        }
 
         ui.Draw(height);
         profile?.Mark(RenderPass.UI);
@@ -69,9 +98,25 @@ internal sealed class SceneRenderer : IDisposable
         textures.EndFrame();
     }
 
+    /// <summary>Draws the cameras into the scene picture (unless it already holds this very frame) and lays it on the screen.</summary>
+    private void DrawScene(float width, float height)
+    {
+        int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
+        target.Ensure(w, h, smooth: scale < 1f);
+        if (!target.Holds || !key.SameAsPrevious())
+        {
+            Raylib.BeginTextureMode(target.Texture);
+            for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, w, h);
+            Raylib.EndTextureMode();
+            target.Holds = true;
+        }
+        target.Draw(width, height);
+        profile?.Mark(RenderPass.Present);
+    }
+
     private void RenderCamera(Camera camera, bool first, float width, float height)
     {
-        var view = new FrameView(camera.ViewMatrix, camera.ProjectionMatrix, width, height);
+        var view = new FrameView(camera.ViewMatrix, camera.ProjectionMatrix, width, height, target.Texture);
         if (first)
         {
             Raylib.ClearBackground(MeshDrawer.ToBytes(camera.ClearColor));
@@ -149,8 +194,10 @@ internal sealed class SceneRenderer : IDisposable
         blurred.Clear();
         outlined.Clear();
         blurLayer = Layers.NameToLayer(BlurLayerName);
+        key.Begin();
         // Already in drawing order: depth, then creation. The scene being drawn is the current one.
         cameras.AddRange(Camera.AllCameras);
+        foreach (var c in cameras) key.Add(c, null, c.ViewMatrix * c.ProjectionMatrix, c.ClearColor.ToVector4(), c.CullingMask);
 
         var objects = scene.Objects;
         for (var i = 0; i < objects.Count; i++)
@@ -162,8 +209,13 @@ internal sealed class SceneRenderer : IDisposable
             {
                 textures.Sync(sr.Sprite.Texture);
                 sprites.Add(sr);
+                key.Add(sr.Sprite, sr.Sprite.Texture, sr.Transform.LocalToWorld, sr.Color.ToVector4(), sr.Sprite.Texture.Version, sr.SortingOrder, go.Layer);
             }
-            if (go.GetComponent<ParticleSystem>() is { Enabled: true, ParticleCount: > 0 } ps) particles.Add(ps);
+            if (go.GetComponent<ParticleSystem>() is { Enabled: true, ParticleCount: > 0 } ps)
+            {
+                particles.Add(ps);
+                key.AddMoving();
+            }
         }
         sprites.Sort((a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
         transparent.Sort((a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
@@ -179,7 +231,10 @@ internal sealed class SceneRenderer : IDisposable
         var model = mr.Transform.LocalToWorld;
         var (outlineColor, outlineScale) = OutlineOf(materials);
         var item = new MeshItem(gpu, material, model, mr.GameObject.Layer, mesh.Bounds.Transformed(model), outlineColor, outlineScale,
-            material is not null && material.Color.A < 0.999f, mr.SortingOrder);
+            material is not null && material.Color.A < 0.999f, mr.SortingOrder, mesh, mesh.Version);
+        var texture = material?.MainTexture;
+        key.Add(mesh, material, model, material?.Color.ToVector4() ?? default, mesh.Version, texture?.Version ?? 0, item.Layer);
+        key.Add(texture, material?.ShaderName, default, outlineColor?.ToVector4() ?? default, BitConverter.SingleToInt32Bits(outlineScale), mr.SortingOrder);
         // The out-of-focus layer is drawn only by its own pass; outlines come on top of either kind.
         if (item.Layer == blurLayer && blurLayer >= 0) blurred.Add(item);
         else (item.Transparent ? transparent : opaque).Add(item);

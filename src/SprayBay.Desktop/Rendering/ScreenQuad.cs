@@ -9,7 +9,8 @@ namespace SprayBay.Desktop.Rendering;
 /// </summary>
 internal static class ScreenQuad
 {
-    public static void Draw(RShader shader, uint texture, Vector2 min, Vector2 max, float width, float height, float ndcDepth, float alpha)
+    public static void Draw(RShader shader, uint texture, Vector2 min, Vector2 max, float width, float height, float ndcDepth, float alpha,
+        (int Location, RTexture2D Texture) second = default)
     {
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
@@ -19,6 +20,8 @@ internal static class ScreenQuad
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(shader);
+        // A second picture for a sampler of the shader, bound only now: each flush (a new shader is one) forgets such pictures.
+        if (second.Texture.Id != 0) Raylib.SetShaderValueTexture(shader, second.Location, second.Texture);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(GlConstants.Quads);
         Rlgl.Color4ub(255, 255, 255, (byte)Math.Clamp(alpha * 255f, 0f, 255f));

@@ -139,25 +139,48 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Grows the silhouettes into a ring: a pixel outside every silhouette that has one within
-    /// <c>radius</c> pixels takes that silhouette's colour. The mask is smaller than the screen and read
-    /// smoothly, so one circle of taps finds the edge from anywhere in the ring and its edge comes out soft.
+    /// Grows the silhouettes into a ring, at the mask's own (reduced) size: a texel outside every silhouette
+    /// that has one within <c>radius</c> texels takes that silhouette's colour. The mask is read smoothly, so
+    /// one circle of taps finds the edge from anywhere in the ring and its edge comes out soft. The circle's
+    /// directions are constants; the ring is stored with its colour premultiplied, so it can be read smoothly too.
     /// </summary>
-    public const string OutlineFragment = $$"""
+    public const string OutlineRingFragment = $$"""
         {{OffscreenInputs}}
+        const vec2 circle[12] = vec2[](
+            vec2(1.0, 0.0), vec2(0.8660254, 0.5), vec2(0.5, 0.8660254), vec2(0.0, 1.0),
+            vec2(-0.5, 0.8660254), vec2(-0.8660254, 0.5), vec2(-1.0, 0.0), vec2(-0.8660254, -0.5),
+            vec2(-0.5, -0.8660254), vec2(0.0, -1.0), vec2(0.5, -0.8660254), vec2(0.8660254, -0.5));
         void main()
         {
             vec2 uv = gl_FragCoord.xy / screenSize;
             if (texture(texture0, uv).a > 0.5) discard;
+            vec2 reach = radius / screenSize;
             vec4 best = vec4(0.0);
             for (int i = 0; i < 12; i++)
             {
-                float a = 6.2831853 * float(i) / 12.0;
-                vec4 s = texture(texture0, uv + vec2(cos(a), sin(a)) * radius / screenSize);
+                vec4 s = texture(texture0, uv + circle[i] * reach);
                 if (s.a > best.a) best = s;
             }
             if (best.a < 0.02) discard;
-            finalColor = vec4(best.rgb / best.a, min(1.0, best.a * 1.6) * tint.a);
+            float a = min(1.0, best.a * 1.6);
+            finalColor = vec4(best.rgb / best.a * a, a);
+        }
+        """;
+
+    /// <summary>
+    /// Lays the ring on the screen: one smooth read of the ring, and of the mask so the ring stops sharply
+    /// at the silhouette's own edge.
+    /// </summary>
+    public const string OutlineFragment = $$"""
+        {{OffscreenInputs}}
+        uniform sampler2D mask;
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy / screenSize;
+            if (texture(mask, uv).a > 0.5) discard;
+            vec4 ring = texture(texture0, uv);
+            if (ring.a < 0.02) discard;
+            finalColor = vec4(ring.rgb / ring.a, ring.a * tint.a);
         }
         """;
 

@@ -1,0 +1,55 @@
+using System.Runtime.InteropServices;
+
+namespace SprayBay.Desktop.Rendering;
+
+/// <summary>
+/// The two OpenGL calls the drawing layer does not pass on: waiting for the GPU to finish (for the
+/// benchmark's pass timings) and the renderer's name (to tell a software renderer, which pays for every
+/// pixel on the CPU, from a GPU). Both are looked up in the system's OpenGL library once.
+/// </summary>
+internal static unsafe class GlDriver
+{
+    private const int GlRenderer = 0x1F01;
+
+    private static readonly IntPtr Library = Load();
+    private static readonly delegate* unmanaged<void> GlFinish = (delegate* unmanaged<void>)Export("glFinish");
+    private static readonly delegate* unmanaged<int, byte*> GlGetString = (delegate* unmanaged<int, byte*>)Export("glGetString");
+
+    /// <summary>Whether <see cref="Finish"/> really waits (false where the library was not found).</summary>
+    public static bool CanFinish => GlFinish != null;
+
+    /// <summary>Waits until the GPU has done everything asked of it so far.</summary>
+    public static void Finish()
+    {
+        if (GlFinish != null) GlFinish();
+    }
+
+    /// <summary>The renderer's name as the driver gives it, or "" without a context or library.</summary>
+    public static string Renderer()
+    {
+        if (GlGetString == null) return "";
+        var name = GlGetString(GlRenderer);
+        return name == null ? "" : Marshal.PtrToStringUTF8((IntPtr)name) ?? "";
+    }
+
+    /// <summary>
+    /// Whether the renderer rasterises on the CPU: the software drivers name themselves so (the common
+    /// open-source ones, and the generic one a system falls back to without a GPU driver).
+    /// </summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("software", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase);
+
+    private static IntPtr Load()
+    {
+        var name = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        return NativeLibrary.TryLoad(name, out var lib) ? lib : IntPtr.Zero;
+    }
+
+    private static IntPtr Export(string name) =>
+        Library != IntPtr.Zero && NativeLibrary.TryGetExport(Library, name, out var f) ? f : IntPtr.Zero;
+}
