@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace SprayBay.Desktop.Rendering;
 
@@ -14,6 +15,12 @@ internal static unsafe class GlDriver
     private static readonly IntPtr Library = Load();
     private static readonly delegate* unmanaged<void> GlFinish = (delegate* unmanaged<void>)Export("glFinish");
     private static readonly delegate* unmanaged<int, byte*> GlGetString = (delegate* unmanaged<int, byte*>)Export("glGetString");
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> GlBlitFramebuffer =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Export("glBlitFramebuffer");
+
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    private const uint ColorBufferBit = 0x4000;
+    private const int Nearest = 0x2600, Linear = 0x2601;
 
     /// <summary>Whether <see cref="Finish"/> really waits (false where the library was not found).</summary>
     public static bool CanFinish => GlFinish != null;
@@ -22,6 +29,22 @@ internal static unsafe class GlDriver
     public static void Finish()
     {
         if (GlFinish != null) GlFinish();
+    }
+
+    /// <summary>
+    /// Copies a framebuffer's colour onto another's (0 is the screen), stretched smoothly when the sizes
+    /// differ, and leaves the destination bound. False when the library does not offer the call and nothing
+    /// was copied.
+    /// </summary>
+    public static bool Blit(uint from, int width, int height, uint to, int toWidth, int toHeight)
+    {
+        if (GlBlitFramebuffer == null) return false;
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        var same = width == toWidth && height == toHeight;
+        GlBlitFramebuffer(0, 0, width, height, 0, 0, toWidth, toHeight, ColorBufferBit, same ? Nearest : Linear);
+        Rlgl.BindFramebuffer(Framebuffer, to);
+        return true;
     }
 
     /// <summary>The renderer's name as the driver gives it, or "" without a context or library.</summary>

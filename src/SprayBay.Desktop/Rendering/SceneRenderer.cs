@@ -38,6 +38,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly FrameProfile? profile;
     private readonly SceneTarget target = new();
+    private readonly SceneTarget frame = new();
     private readonly SceneKey key = new();
     private readonly float scale;
 
@@ -64,7 +65,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The 3D picture's scale on a software renderer.</summary>
-    public const float SoftwareScale = 1f;
+    public const float SoftwareScale = 0.5f;
 
     /// <summary>Milliseconds of the last frame spent sending meshes and textures to the GPU.</summary>
     public double LastUploadMs { get; private set; }
@@ -81,42 +82,74 @@ internal sealed class SceneRenderer : IDisposable
 
         // The scene's screen size is what its cameras and UI lay out against.
         float width = scene.ScreenWidth, height = scene.ScreenHeight;
+        var sceneSame = key.SameAsPrevious();
         if (cameras.Count == 0)
         {
             Raylib.ClearBackground(new RColor(20, 22, 28, 255));
             target.Holds = false;
+            frame.Holds = false;
             profile?.Mark(RenderPass.Clear);
+            ui.Draw(height);
+            profile?.Mark(RenderPass.UI);
+        }
+        else if (sceneSame && ui.SameAsPrevious)
+        {
+            // A still frame (an idle menu): the whole picture, UI and all, is the one kept from before.
+            frame.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), smooth: false);
+            if (!frame.Holds)
+            {
+                Raylib.BeginTextureMode(frame.Texture);
+                DrawScene(width, height, sceneSame, frame.Texture);
+                ui.Draw(height);
+                profile?.Mark(RenderPass.UI);
+                Raylib.EndTextureMode();
+                frame.Holds = true;
+            }
+            frame.Draw(default);
+            profile?.Mark(RenderPass.Present);
         }
         else
         {
-            DrawScene(width, height);
+            frame.Holds = false;
+            DrawScene(width, height, sceneSame, default);
+            ui.Draw(height);
+            profile?.Mark(RenderPass.UI);
         }
-
-        ui.Draw(height);
-        profile?.Mark(RenderPass.UI);
         meshes.EndFrame();
         textures.EndFrame();
     }
 
-    /// <summary>Draws the cameras into the scene picture (unless it already holds this very frame) and lays it on the screen.</summary>
-    private void DrawScene(float width, float height)
+    /// <summary>
+    /// Draws the cameras onto <paramref name="dest"/> (the screen when it has no id). A 3D scene just like
+    /// the one before lays down the picture kept from it (drawing it into the kept picture first, the first
+    /// time). At the screen's own size a changing scene is drawn straight onto the destination, so it pays
+    /// nothing for the copy; at a reduced size every frame goes through the picture, stretched over the screen.
+    /// </summary>
+    private void DrawScene(float width, float height, bool same, RenderTexture2D dest)
     {
+        if (scale >= 1f && (!same || dest.Id != 0))
+        {
+            target.Holds = false;
+            for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, width, height, dest);
+            return;
+        }
         int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
         target.Ensure(w, h, smooth: scale < 1f);
-        if (!target.Holds || !key.SameAsPrevious())
+        if (!target.Holds || !same)
         {
             Raylib.BeginTextureMode(target.Texture);
-            for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, w, h);
+            for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, w, h, target.Texture);
             Raylib.EndTextureMode();
             target.Holds = true;
         }
-        target.Draw(width, height);
+        if (dest.Id != 0) Raylib.BeginTextureMode(dest);
+        target.Draw(dest);
         profile?.Mark(RenderPass.Present);
     }
 
-    private void RenderCamera(Camera camera, bool first, float width, float height)
+    private void RenderCamera(Camera camera, bool first, float width, float height, RenderTexture2D into)
     {
-        var view = new FrameView(camera.ViewMatrix, camera.ProjectionMatrix, width, height, target.Texture);
+        var view = new FrameView(camera.ViewMatrix, camera.ProjectionMatrix, width, height, into);
         if (first)
         {
             Raylib.ClearBackground(MeshDrawer.ToBytes(camera.ClearColor));
@@ -257,6 +290,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         ui.Dispose();
+        frame.Dispose();
+        target.Dispose();
         billboards.Dispose();
         blur.Dispose();
         outline.Dispose();

@@ -29,14 +29,18 @@ internal sealed class SceneTarget : IDisposable
 
     /// <summary>
     /// Lays the picture over the whole screen as it is: no blending, as its alpha is what the scene's blends
-    /// left there and not a coverage. Render textures hold their rows bottom first, hence the flipped source.
+    /// left there and not a coverage. A framebuffer copy where the driver offers one; otherwise drawn as a
+    /// quad (render textures hold their rows bottom first, hence the flipped source).
     /// </summary>
-    public void Draw(float screenWidth, float screenHeight)
+    /// <param name="dest">The picture to lay it on, the screen when it has no id (and the one being drawn into either way).</param>
+    public void Draw(RenderTexture2D dest)
     {
         Rlgl.DrawRenderBatchActive();
+        int dw = dest.Id != 0 ? dest.Texture.Width : Raylib.GetRenderWidth(), dh = dest.Id != 0 ? dest.Texture.Height : Raylib.GetRenderHeight();
+        if (GlDriver.Blit(target.Id, target.Texture.Width, target.Texture.Height, dest.Id, dw, dh)) return;
         Rlgl.DisableColorBlend();
         var t = target.Texture;
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, screenWidth, screenHeight),
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, dest.Id != 0 ? dw : Raylib.GetScreenWidth(), dest.Id != 0 ? dh : Raylib.GetScreenHeight()),
             System.Numerics.Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

@@ -17,6 +17,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly List<Canvas> canvases = [];
     private readonly List<Graphic> graphics = [];
     private readonly List<Graphic> frameGraphics = [];
+    private readonly SceneKey key = new();
     private float screenHeight;
 
     public UiRenderer(TextureCache textures)
@@ -33,11 +34,15 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     /// <summary>Bold is drawn as the regular face twice, shifted by this much.</summary>
     public static float BoldOffset(float fontSize) => MathF.Max(1f, fontSize / 28f);
 
+    /// <summary>Whether this frame's UI is drawn exactly as the previous frame's (known after <see cref="Gather"/>).</summary>
+    public bool SameAsPrevious => key.SameAsPrevious();
+
     /// <summary>Collects the canvases' graphics and brings their pictures up to date (before the first draw).</summary>
     public void Gather(Scene scene)
     {
         frameGraphics.Clear();
         canvases.Clear();
+        key.Begin();
         canvases.AddRange(Canvas.GetCanvasesInDrawOrder(scene));
         foreach (var canvas in canvases)
         {
@@ -46,7 +51,30 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
             {
                 if (g is Image { Sprite: { } s }) textures.Sync(s.Texture);
                 frameGraphics.Add(g);
+                Note(g);
             }
+        }
+    }
+
+    /// <summary>Notes what a graphic is drawn from, so that an unchanged UI can be told from a changed one.</summary>
+    private void Note(Graphic g)
+    {
+        switch (g)
+        {
+            case Image image:
+                var r = image.DrawScreenRect;
+                var uv = image.SpriteUvRect;
+                var b = image.ScreenBorder;
+                var numbers = new Matrix4x4(r.X, r.Y, r.Width, r.Height, uv.X, uv.Y, uv.Width, uv.Height,
+                    b.X, b.Y, b.Z, b.W, image.ScreenCornerRadius, image.RectTransform?.ScreenScale.X ?? 1f, 0, 0);
+                key.Add(image, image.Sprite, numbers, image.DrawColor.ToVector4(), (int)image.Type, image.Sprite?.Texture.Version ?? 0);
+                break;
+            case Text text:
+                key.Add(text, text.GetScreenLayout(), default, text.DrawColor.ToVector4(), text.Bold ? 1 : 0);
+                break;
+            default:
+                key.AddMoving();
+                break;
         }
     }
 

@@ -80,13 +80,30 @@ public sealed class Text : Graphic
         set => minFontSize = value;
     }
 
-    /// <summary>The lines of the text on the screen, placed in the rectangle by <see cref="Alignment"/>.</summary>
+    /// <summary>What the last layout was made from; the same inputs give the same layout, kept instead of made anew each frame.</summary>
+    private (string Text, Rect Rect, float Pixels, float Size, float Min, TextAnchor Alignment, bool Wrap, bool Bold, bool Shrink, ITextMeasurer Measurer)? laidOutFrom;
+
+    private TextLayout laidOut = TextLayout.Empty;
+
+    /// <summary>
+    /// The lines of the text on the screen, placed in the rectangle by <see cref="Alignment"/>. It is drawn
+    /// every frame, so the layout is kept until the text, its rectangle or its settings change.
+    /// </summary>
     public TextLayout GetScreenLayout()
     {
         var rt = RectTransform;
         if (rt is null || text.Length == 0) return TextLayout.Empty;
         var rect = rt.ScreenRect;
         var pixels = MathF.Abs(rt.ScreenScale.Y);
+        var inputs = (text, rect, pixels, fontSize, minFontSize, alignment, wrap, bold, shrinkToFit, measurer);
+        if (laidOutFrom == inputs) return laidOut;
+        laidOut = Layout(rect, pixels);
+        laidOutFrom = inputs;
+        return laidOut;
+    }
+
+    private TextLayout Layout(Rect rect, float pixels)
+    {
         var size = fontSize * pixels;
         var min = MathF.Min(minFontSize * pixels, size);
         var lines = Break(text, rect.Width, size);
