@@ -229,7 +229,7 @@ internal sealed class SceneRenderer : IDisposable
         blurLayer = Layers.NameToLayer(BlurLayerName);
         key.Begin();
         // Already in drawing order: depth, then creation. The scene being drawn is the current one.
-        cameras.AddRange(Camera.AllCameras);
+        Camera.GetAllCameras(cameras);
         foreach (var c in cameras) key.Add(c, null, c.ViewMatrix * c.ProjectionMatrix, c.ClearColor.ToVector4(), c.CullingMask);
 
         var objects = scene.Objects;
@@ -258,7 +258,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var mesh = mr.GetComponent<MeshFilter>()?.Mesh;
         if (mesh is null || !meshes.TryGet(mesh, out var gpu)) return;
-        var materials = mr.SharedMaterials;
+        var materials = mr.SharedMaterialSpan;
         var material = materials.Length > 0 ? materials[0] : null;
         if (material?.MainTexture is { } tex) textures.Sync(tex);
         var model = mr.Transform.LocalToWorld;
@@ -275,7 +275,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The outline colour when any of the part's materials has an outline scale above zero.</summary>
-    private static (Color?, float) OutlineOf(Material?[] materials)
+    private static (Color?, float) OutlineOf(ReadOnlySpan<Material?> materials)
     {
         foreach (var m in materials)
         {

@@ -146,10 +146,10 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         var k = MathF.Min(1f, MathF.Min(screen.Width / MathF.Max(1e-3f, screenBorder.X + screenBorder.Z),
             screen.Height / MathF.Max(1e-3f, screenBorder.Y + screenBorder.W)));
         var sb = screenBorder * k;
-        float[] sx = [screen.X, screen.X + sb.X, screen.XMax - sb.Z, screen.XMax];
-        float[] sy = [screen.Y, screen.Y + sb.Y, screen.YMax - sb.W, screen.YMax];
-        float[] ux = [uv.X, uv.X + spriteBorder.X, uv.XMax - spriteBorder.Z, uv.XMax];
-        float[] uy = [uv.Y, uv.Y + spriteBorder.Y, uv.YMax - spriteBorder.W, uv.YMax];
+        ReadOnlySpan<float> sx = [screen.X, screen.X + sb.X, screen.XMax - sb.Z, screen.XMax];
+        ReadOnlySpan<float> sy = [screen.Y, screen.Y + sb.Y, screen.YMax - sb.W, screen.YMax];
+        ReadOnlySpan<float> ux = [uv.X, uv.X + spriteBorder.X, uv.XMax - spriteBorder.Z, uv.XMax];
+        ReadOnlySpan<float> uy = [uv.Y, uv.Y + spriteBorder.Y, uv.YMax - spriteBorder.W, uv.YMax];
         for (var j = 0; j < 3; j++)
             for (var i = 0; i < 3; i++)
                 DrawPart(tex, new Rect(ux[i], uy[j], ux[i + 1] - ux[i], uy[j + 1] - uy[j]),

@@ -24,6 +24,9 @@ public sealed class CustomUpdater : SingletonComponent<CustomUpdater>
     private List<ICustomUpdate>? passList;
     private int passPosition;
 
+    /// <summary>Queues of finished passes, kept for the next ones: a pass runs every frame and should make nothing.</summary>
+    private readonly Stack<List<ICustomUpdate>> spareQueues = new();
+
     public void Register(ICustomUpdate obj) => Add(customUpdateObjects, obj);
 
     public void Unregister(ICustomUpdate obj) => customUpdateObjects.Remove(obj);
@@ -41,7 +44,7 @@ public sealed class CustomUpdater : SingletonComponent<CustomUpdater>
         if (ReferenceEquals(passList, list) && passQueue!.IndexOf(obj, 0, passPosition + 1) < 0) passQueue.Add(obj);
     }
 
-    protected override void Update() => Pass(customUpdateObjects, () => Time.DeltaTime);
+    protected override void Update() => Pass(customUpdateObjects, unscaled: false);
 
     private IEnumerator CustomUpdate()
     {
@@ -49,7 +52,7 @@ public sealed class CustomUpdater : SingletonComponent<CustomUpdater>
         yield return null;
         while (true)
         {
-            Pass(customUnscaledUpdateObjects, () => Now - lastUpdateTime);
+            Pass(customUnscaledUpdateObjects, unscaled: true);
             lastUpdateTime = Now;
             yield return null;
         }
@@ -61,11 +64,13 @@ public sealed class CustomUpdater : SingletonComponent<CustomUpdater>
     /// Steps every registered object once per registration. An object that leaves the list during the pass
     /// is not visited again, and no other object loses its turn because of that removal. A step that fails is
     /// logged and the pass goes on with the others: the real-time pass is one routine for the whole run, and
-    /// a failure that ended it would stop every real-time timer for good.
+    /// a failure that ended it would stop every real-time timer for good. Each object's delta is read as its
+    /// turn comes: the frame's game time, or the real time since the last real-time pass.
     /// </summary>
-    private void Pass(List<ICustomUpdate> list, Func<float> delta)
+    private void Pass(List<ICustomUpdate> list, bool unscaled)
     {
-        var queue = new List<ICustomUpdate>(list);
+        var queue = spareQueues.Count > 0 ? spareQueues.Pop() : [];
+        queue.AddRange(list);
         var outerList = passList;
         var outerQueue = passQueue;
         var outerPosition = passPosition;
@@ -80,7 +85,7 @@ public sealed class CustomUpdater : SingletonComponent<CustomUpdater>
                 if (!list.Contains(obj)) continue;
                 try
                 {
-                    obj.CustomUpdate(delta());
+                    obj.CustomUpdate(unscaled ? Now - lastUpdateTime : Time.DeltaTime);
                 }
                 catch (Exception e) when (GameObject.Scene is not { RethrowExceptions: true })
                 {
@@ -93,6 +98,8 @@ public sealed class CustomUpdater : SingletonComponent<CustomUpdater>
             passList = outerList;
             passQueue = outerQueue;
             passPosition = outerPosition;
+            queue.Clear();
+            spareQueues.Push(queue);
         }
     }
 }

@@ -39,6 +39,9 @@ public sealed class PaintDrawCloner : Behaviour
         foreach (var texture in GroupTextures()) texture.OnAddCommand -= PaintableTextureOnOnAddCommand;
     }
 
+    private readonly List<PaintableTexture> copies = [];
+    private readonly List<PaintableTexture> ofOne = [];
+
     private void PaintableTextureOnOnAddCommand(PaintableTexture source, PaintCommand command)
     {
         if (mirrorPlane is { IsDestroyed: false } plane)
@@ -46,13 +49,22 @@ public sealed class PaintDrawCloner : Behaviour
             Mirror(source, command, plane);
             return;
         }
-        foreach (var texture in GroupTextures())
+        // Into a list kept for the purpose: strokes come every frame of a press, and repeating one should make nothing.
+        copies.Clear();
+        foreach (var paintable in paintables)
+        {
+            if (paintable is null || paintable.IsDestroyed) continue;
+            paintable.GameObject.GetComponents(ofOne);
+            copies.AddRange(ofOne);
+        }
+        foreach (var texture in copies)
         {
             if (texture == source) continue;
             // Events off: the copy raises nothing, so nothing is mirrored twice or in a loop.
             texture.AddCommand(command, false);
             texture.ExecuteCommands(notifyMonitors, false);
         }
+        copies.Clear();
     }
 
     /// <summary>Adds the stroke mirrored across the plane to every texture of the group, each in its own space.</summary>

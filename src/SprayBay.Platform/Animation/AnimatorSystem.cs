@@ -33,6 +33,6 @@ public sealed class AnimatorSystem : ISceneService, IFrameSystem
         }
         var delta = scene.Clock.DeltaTime;
         foreach (var a in snapshot)
-            if (a.IsActiveAndEnabled) scene.Invoke(() => a.Advance(delta), a);
+            if (a.IsActiveAndEnabled) scene.Invoke((Animator: a, Delta: delta), static x => x.Animator.Advance(x.Delta), a);
     }
 }

@@ -13,6 +13,9 @@ public sealed class CameraPathRunner : ISceneService, IFrameSystem
     /// <inheritdoc />
     public void Attach(Scene scene) => scene.AddSystem(FramePhase.Animation, this);
 
+    // Kept from frame to frame, so that stepping the paths makes nothing.
+    private readonly List<CameraPath> snapshot = [];
+
     internal void Add(CameraPath path)
     {
         if (!playing.Contains(path)) playing.Add(path);
@@ -23,10 +26,12 @@ public sealed class CameraPathRunner : ISceneService, IFrameSystem
     {
         // A completion may start another path (or the same one again): work on a snapshot, so a path started
         // from a completion takes its first step in the next frame.
-        var snapshot = playing.ToArray();
+        snapshot.Clear();
+        snapshot.AddRange(playing);
         var delta = scene.Clock.DeltaTime;
         foreach (var path in snapshot)
-            if (path.IsPlaying) scene.Invoke(() => path.Advance(delta), path);
-        playing.RemoveAll(p => !p.IsPlaying);
+            if (path.IsPlaying) scene.Invoke((Path: path, Delta: delta), static x => x.Path.Advance(x.Delta), path);
+        snapshot.Clear();
+        playing.RemoveAll(static p => !p.IsPlaying);
     }
 }

@@ -20,6 +20,11 @@ public sealed class PaintSphere : Behaviour
     private bool stroking;
     private Vector3 lastWorld;
     private Dictionary<Paintable, Vector3> lastLocal = new(ReferenceEqualityComparer.Instance);
+    // Kept from call to call: the sphere paints every frame of a press and should make nothing while it does.
+    private Dictionary<Paintable, Vector3> nextLocal = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Paintable> reached = [];
+    private readonly List<PaintableTexture> textures = [];
+    private readonly PaintStroke stroke = new(default, default, 0f, 0f, Color.White, default);
 
     public Color Color
     {
@@ -57,8 +62,12 @@ public sealed class PaintSphere : Behaviour
         var from = stroking ? lastWorld : worldPoint;
         var r = new Vector3(radius);
         var reach = Bounds.FromMinMax(Vector3.Min(from, worldPoint) - r, Vector3.Max(from, worldPoint) + r);
-        var next = new Dictionary<Paintable, Vector3>(ReferenceEqualityComparer.Instance);
-        foreach (var p in GameObject.Scene!.GetService<PaintingWorld>().Paintables.ToArray())
+        var next = nextLocal;
+        next.Clear();
+        // A copy of the list, as painting may switch paintables on or off.
+        reached.Clear();
+        reached.AddRange(GameObject.Scene!.GetService<PaintingWorld>().Paintables);
+        foreach (var p in reached)
         {
             if (!p.IsActiveAndEnabled || p.Mesh is not { } mesh) continue;
             var t = p.Transform;
@@ -67,15 +76,23 @@ public sealed class PaintSphere : Behaviour
             var end = Vector3.Transform(worldPoint, w2l);
             var start = stroking && lastLocal.TryGetValue(p, out var previous) ? previous : Vector3.Transform(from, w2l);
             next[p] = end;
-            var stroke = new PaintStroke(start, end, radius, hardness, color, Vector3.TransformNormal(rayDirection, w2l));
-            foreach (var texture in p.PaintableTextures)
+            // One stroke object serves every call: it is run at once below and kept by no texture afterwards.
+            stroke.Start = start;
+            stroke.End = end;
+            stroke.Radius = radius;
+            stroke.Hardness = hardness;
+            stroke.Color = color;
+            stroke.Direction = Vector3.TransformNormal(rayDirection, w2l);
+            p.GameObject.GetComponents(textures);
+            foreach (var texture in textures)
             {
                 if (!texture.IsSwitchedOn) continue;
                 texture.AddCommand(stroke, sendEvents: true);
                 texture.ExecuteCommands(sendNotifications: true, checkReplacer: true);
             }
         }
-        lastLocal = next;
+        reached.Clear();
+        (lastLocal, nextLocal) = (next, lastLocal);
         lastWorld = worldPoint;
         stroking = true;
     }

@@ -19,6 +19,12 @@ public sealed class PaintableTexture : Behaviour
 
     private readonly List<PaintCommand> pending = [];
     private readonly List<TextureMonitor> monitors = [];
+    // Kept from run to run: commands run every frame of a press, and running them should make nothing.
+    private readonly List<PaintCommand> running = [];
+    private readonly List<TextureMonitor> notifying = [];
+    private readonly List<ChannelCounter> synced = [];
+    private ChannelCounter[] syncedArray = [];
+    private TextureEdit? spareEdit;
     private Texture2D? current;
 
     /// <summary>Raised with this texture and the command when a command is added with events on.</summary>
@@ -111,30 +117,52 @@ public sealed class PaintableTexture : Behaviour
     public void ExecuteCommands(bool sendNotifications, bool checkReplacer)
     {
         if (pending.Count == 0) return;
-        var commands = pending.Select((c, i) => (c, i)).OrderBy(p => p.c.Priority).ThenBy(p => p.c.Index).ThenBy(p => p.i)
-            .Select(p => p.c).ToList();
+        // Nested runs (a command whose effects run this texture's commands again) get lists of their own.
+        var commands = running.Count == 0 ? running : [];
+        foreach (var c in pending) InsertInOrder(commands, c);
         pending.Clear();
         if (checkReplacer)
         {
-            var last = commands.FindLastIndex(c => c is ReplaceCommand && !c.Preview);
+            var last = commands.FindLastIndex(static c => c is ReplaceCommand && !c.Preview);
             if (last > 0) commands.RemoveRange(0, last);
         }
-        var edit = new TextureEdit(this, SyncedCounters());
+        var edit = spareEdit ?? new TextureEdit();
+        spareEdit = null;
+        edit.Reset(this, SyncedCounters());
         bool ran = false, previewed = false;
-        foreach (var c in commands)
+        try
         {
-            if (c.Preview)
+            foreach (var c in commands)
             {
-                previewed = true;
-                continue;
+                if (c.Preview)
+                {
+                    previewed = true;
+                    continue;
+                }
+                c.Execute(edit);
+                ran = true;
             }
-            c.Execute(edit);
-            ran = true;
+            edit.Finish();
         }
-        edit.Finish();
+        finally
+        {
+            commands.Clear();
+            spareEdit = edit;
+        }
         if (!sendNotifications) return;
         if (ran) NotifyMonitors(false);
         else if (previewed) NotifyMonitors(true);
+    }
+
+    /// <summary>
+    /// Puts a command after every command it does not precede: increasing priority, then index, then the order
+    /// they were added (the sort is stable).
+    /// </summary>
+    private static void InsertInOrder(List<PaintCommand> commands, PaintCommand c)
+    {
+        var at = commands.Count;
+        while (at > 0 && (commands[at - 1].Priority > c.Priority || (commands[at - 1].Priority == c.Priority && commands[at - 1].Index > c.Index))) at--;
+        commands.Insert(at, c);
     }
 
     /// <summary>Drops the pending commands unrun.</summary>
@@ -188,8 +216,18 @@ public sealed class PaintableTexture : Behaviour
 
     internal void NotifyMonitors(bool preview)
     {
-        foreach (var m in monitors.ToArray())
-            if (monitors.Contains(m)) m.UpdateMonitor(this, preview);
+        // A copy, as a monitor may leave (or another join) while told; nested notices get a list of their own.
+        var list = notifying.Count == 0 ? notifying : [];
+        list.AddRange(monitors);
+        try
+        {
+            foreach (var m in list)
+                if (monitors.Contains(m)) m.UpdateMonitor(this, preview);
+        }
+        finally
+        {
+            list.Clear();
+        }
     }
 
     private void InvalidateCounters()
@@ -198,9 +236,22 @@ public sealed class PaintableTexture : Behaviour
             if (m is ChannelCounter c) c.Invalidate();
     }
 
+    /// <summary>The counters in step with the current texture; the same array as last time while they are the same ones.</summary>
     internal ChannelCounter[] SyncedCounters()
     {
         var tex = Current;
-        return [.. monitors.OfType<ChannelCounter>().Where(c => c.IsSyncedWith(tex))];
+        synced.Clear();
+        foreach (var m in monitors)
+            if (m is ChannelCounter c && c.IsSyncedWith(tex)) synced.Add(c);
+        if (!SameCounters()) syncedArray = [.. synced];
+        return syncedArray;
+    }
+
+    private bool SameCounters()
+    {
+        if (synced.Count != syncedArray.Length) return false;
+        for (var i = 0; i < synced.Count; i++)
+            if (!ReferenceEquals(synced[i], syncedArray[i])) return false;
+        return true;
     }
 }

@@ -8,7 +8,8 @@ namespace SprayBay.Platform.Painting;
 /// </summary>
 internal sealed class PaintingWorld : ISceneService, IFrameSystem
 {
-    private readonly List<PaintableTexture> pending = [];
+    private List<PaintableTexture> pending = [];
+    private List<PaintableTexture> batch = [];
 
     public List<Paintable> Paintables { get; } = [];
 
@@ -22,9 +23,11 @@ internal sealed class PaintingWorld : ISceneService, IFrameSystem
     public void Tick(Scene scene)
     {
         if (pending.Count == 0) return;
-        var batch = pending.ToArray();
+        // The two lists trade places, so a frame of painting makes no new one; what is marked meanwhile waits in the other.
+        (batch, pending) = (pending, batch);
         pending.Clear();
         foreach (var t in batch)
             if (!t.IsDestroyed && t.PendingCommands.Count > 0) t.ExecuteCommands(true, true);
+        batch.Clear();
     }
 }

@@ -11,16 +11,25 @@ namespace SprayBay.Platform.Painting;
 /// </summary>
 internal sealed class TextureEdit
 {
-    private readonly ChannelCounter[] counters;
+    private ChannelCounter[] counters = [];
     private Action<int, Color32, Color32>? observe;
-    private int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+    private int x0, y0, x1, y1;
     private bool whole;
-    private readonly StrokeHistory? history;
+    private StrokeHistory? history;
 
-    /// <param name="target"></param>
-    /// <param name="counters"></param>
+    /// <summary>A modification of <paramref name="target"/>, with the counters that follow it texel by texel.</summary>
+    /// <param name="target">The texture being modified.</param>
+    /// <param name="counters">The counters in step with it.</param>
     /// <param name="recorded">Whether the scene's stroke history hears of the edit (not when the history itself writes).</param>
-    public TextureEdit(PaintableTexture target, ChannelCounter[] counters, bool recorded = true)
+    public TextureEdit(PaintableTexture target, ChannelCounter[] counters, bool recorded = true) => Reset(target, counters, recorded);
+
+    /// <summary>An edit to be started with <see cref="Reset"/> (a texture keeps one for all its runs, so painting makes nothing).</summary>
+    public TextureEdit()
+    {
+    }
+
+    /// <summary>Starts a new modification with this object; <paramref name="recorded"/> as for the constructor.</summary>
+    public void Reset(PaintableTexture target, ChannelCounter[] counters, bool recorded = true)
     {
         Target = target;
         Texture = target.Current;
@@ -28,20 +37,23 @@ internal sealed class TextureEdit
         this.counters = counters;
         Width = Texture.Width;
         // Texture widths are powers of two as a rule: the column and row of a texel then come from a mask and a shift.
-        if ((Width & (Width - 1)) == 0) WidthShift = System.Numerics.BitOperations.Log2((uint)Width);
+        WidthShift = (Width & (Width - 1)) == 0 ? System.Numerics.BitOperations.Log2((uint)Width) : -1;
+        (x0, y0, x1, y1) = (int.MaxValue, int.MaxValue, -1, -1);
+        whole = false;
+        history = null;
         if (recorded && target.GameObject?.Scene is { } scene && scene.TryGetService(out history)) history!.BeforeEdit(target);
     }
 
-    public PaintableTexture Target { get; }
+    public PaintableTexture Target { get; private set; } = null!;
 
-    public Texture2D Texture { get; }
+    public Texture2D Texture { get; private set; } = null!;
 
-    public Color32[] Pixels { get; }
+    public Color32[] Pixels { get; private set; } = [];
 
-    public int Width { get; }
+    public int Width { get; private set; }
 
     /// <summary>log2 of the width when it is a power of two, else −1.</summary>
-    public int WidthShift { get; } = -1;
+    public int WidthShift { get; private set; } = -1;
 
     /// <summary>The counters that follow this edit texel by texel.</summary>
     public ChannelCounter[] Counters => counters;

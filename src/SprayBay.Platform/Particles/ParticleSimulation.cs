@@ -36,6 +36,8 @@ public sealed class ParticleSimulation : ISceneService, IFrameSystem
 
     internal uint NextSeed() => seeds.NextUInt();
 
+    private readonly List<ParticleSystem> snapshot = [];
+
     internal void Register(ParticleSystem system)
     {
         if (!systems.Contains(system)) systems.Add(system);
@@ -48,11 +50,15 @@ public sealed class ParticleSimulation : ISceneService, IFrameSystem
         if (systems.Count == 0) return;
         var clock = scene.Clock;
         // A copy: a system may be stopped, disabled or destroyed by another's step (or a renderer callback).
-        foreach (var s in systems.ToArray())
+        // Kept from frame to frame, so that stepping the systems makes nothing.
+        snapshot.Clear();
+        snapshot.AddRange(systems);
+        foreach (var s in snapshot)
         {
             if (!s.IsActiveAndEnabled) continue;
             var dt = s.Main.UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
-            scene.Invoke(() => s.Simulate(dt), s);
+            scene.Invoke((System: s, Delta: dt), static x => x.System.Simulate(x.Delta), s);
         }
+        snapshot.Clear();
     }
 }

@@ -90,6 +90,21 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with <see cref="AllCameras"/>, without making anything (the host asks every frame).</summary>
+    public static void GetAllCameras(List<Camera> into)
+    {
+        into.Clear();
+        var scene = Scene.Current;
+        if (scene is null || !scene.TryGetService<CameraSet>(out var set) || set is null) return;
+        foreach (var c in set.Cameras)
+        {
+            // Insertion keeps the creation order among cameras of equal depth, as the ordered list does.
+            var at = into.Count;
+            while (at > 0 && into[at - 1].depth > c.depth) at--;
+            into.Insert(at, c);
+        }
+    }
+
     public int PixelWidth => GameObject.Scene?.ScreenWidth ?? 1;
 
     public int PixelHeight => GameObject.Scene?.ScreenHeight ?? 1;

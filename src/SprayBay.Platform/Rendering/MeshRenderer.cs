@@ -23,6 +23,9 @@ public sealed class MeshRenderer : Behaviour
         set => sharedMaterials = (Material?[])(value ?? throw new ArgumentNullException(nameof(value))).Clone();
     }
 
+    /// <summary>The shared materials as they are, without the copy <see cref="SharedMaterials"/> makes (read every frame by the host).</summary>
+    public ReadOnlySpan<Material?> SharedMaterialSpan => sharedMaterials;
+
     /// <summary>
     /// This renderer's own materials: at the first read each shared material is replaced by a copy that
     /// belongs to this renderer; later reads return the same copies. Assigning takes the given materials as

@@ -121,6 +121,14 @@ public sealed class GameObject
     public T[] GetComponents<T>() where T : class =>
         components.Where(c => !c.RemovedFromObject).OfType<T>().ToArray();
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with <see cref="GetComponents{T}()"/>'s components, making nothing.</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in components)
+            if (c is T t && !c.RemovedFromObject) into.Add(t);
+    }
+
     /// <summary>This object first, then descendants depth-first; inactive objects only when asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

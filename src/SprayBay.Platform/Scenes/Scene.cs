@@ -151,7 +151,7 @@ public sealed class Scene
         for (var i = 0; i < n; i++)
         {
             var c = updaters[i];
-            if (c.Started && c.IsActiveAndEnabled) Invoke(c.CallUpdate, c);
+            if (c.Started && c.IsActiveAndEnabled) Invoke(c, static c => c.CallUpdate(), c);
         }
 
         Phase = FramePhase.Routines;
@@ -165,7 +165,7 @@ public sealed class Scene
         for (var i = 0; i < n; i++)
         {
             var c = lateUpdaters[i];
-            if (c.Started && c.IsActiveAndEnabled) Invoke(c.CallLateUpdate, c);
+            if (c.Started && c.IsActiveAndEnabled) Invoke(c, static c => c.CallLateUpdate(), c);
         }
 
         Phase = FramePhase.PreRender;
@@ -188,7 +188,7 @@ public sealed class Scene
         for (var i = 0; i < list.Count; i++)
         {
             var s = list[i];
-            Invoke(() => s.Tick(this), null);
+            Invoke((System: s, Scene: this), static x => x.System.Tick(x.Scene), null);
         }
     }
 
@@ -203,6 +203,27 @@ public sealed class Scene
             Invoke(c.CallStart, c);
         }
         pendingStart.RemoveAll(c => c.Started || c.IsDestroyed);
+    }
+
+    /// <summary>
+    /// <see cref="Invoke(Action, Component?)"/> for the steps taken every frame: the step is a static delegate
+    /// given its target, so stepping hundreds of components makes no delegate a frame.
+    /// </summary>
+    internal void Invoke<T>(T target, Action<T> step, Component? owner)
+    {
+        if (RethrowExceptions)
+        {
+            step(target);
+            return;
+        }
+        try
+        {
+            step(target);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{owner?.ToString() ?? "frame"}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
     }
 
     internal void Invoke(Action step, Component? owner)

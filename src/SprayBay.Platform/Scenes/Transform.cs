@@ -21,7 +21,7 @@ public sealed class Transform : Component
     public int Version { get; private set; }
 
     public Transform? Parent => parent;
-    public IReadOnlyList<Transform> Children => children;
+    public ChildList Children => new(children);
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 

@@ -18,6 +18,9 @@ public sealed class Routine
     internal int ResumeFrame;
     internal double ResumeTime;
 
+    /// <summary>What the last step answered: true while the routine has more to do.</summary>
+    internal bool Stepped;
+
     public bool IsRunning { get; internal set; } = true;
 
     /// <summary>Ends the routine; its remaining steps never run. Stopping a finished routine does nothing.</summary>

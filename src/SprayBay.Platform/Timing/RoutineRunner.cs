@@ -66,10 +66,11 @@ public sealed class RoutineRunner
 
     private void Advance(Routine r)
     {
-        bool more = false;
-        scene.Invoke(() => more = r.Steps.MoveNext(), null);
+        // A static step given the routine: resuming routines every frame makes no delegate.
+        r.Stepped = false;
+        scene.Invoke(r, static r => r.Stepped = r.Steps.MoveNext(), null);
         if (!r.IsRunning) return;
-        if (!more)
+        if (!r.Stepped)
         {
             r.IsRunning = false;
             return;

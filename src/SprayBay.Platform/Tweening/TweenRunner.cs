@@ -25,7 +25,7 @@ public sealed class TweenRunner : ISceneService, IFrameSystem
         {
             var t = tweens[i];
             if (!t.IsActive) continue;
-            scene.Invoke(() => t.Step(t.IgnoreTimeScale ? scene.Clock.UnscaledDeltaTime : scene.Clock.DeltaTime), null);
+            scene.Invoke((Tween: t, Clock: scene.Clock), static x => x.Tween.Step(x.Tween.IgnoreTimeScale ? x.Clock.UnscaledDeltaTime : x.Clock.DeltaTime), null);
         }
         tweens.RemoveAll(t => !t.IsActive);
     }

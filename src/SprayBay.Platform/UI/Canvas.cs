@@ -91,8 +91,10 @@ public sealed class Canvas : Behaviour
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         if (!isRoot && go.GetComponent<Canvas>() is not null) return;
-        foreach (var c in go.Components)
-            if (c is Graphic { IsActiveAndEnabled: true } g) into.Add(g);
+        // By index: a foreach over the read-only list would box its enumerator for every object, every frame.
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } g) into.Add(g);
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++) Collect(children[i].GameObject, into, isRoot: false);
     }

@@ -19,6 +19,7 @@ public sealed class EventSystem : ISceneService, IFrameSystem
     private readonly List<Canvas> canvases = [];
     private readonly List<Graphic> scratch = [];
     private readonly List<Canvas> ordered = [];
+    private readonly List<Canvas> drawOrder = [];
     private readonly PointerEventData data = new();
     private readonly PointerEventData hoverData = new();
     private Scene? scene;
@@ -35,8 +36,10 @@ public sealed class EventSystem : ISceneService, IFrameSystem
         get
         {
             if (HoveredObject is not { IsDestroyed: false } hovered || !hovered.ActiveInHierarchy) return false;
-            foreach (var c in hovered.Components)
-                if (c is IPressable { IsPressable: true }) return true;
+            // By index: asked every frame, and a foreach over the read-only list would box its enumerator.
+            var components = hovered.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IPressable { IsPressable: true }) return true;
             return false;
         }
     }
@@ -47,14 +50,17 @@ public sealed class EventSystem : ISceneService, IFrameSystem
         owner.AddSystem(FramePhase.Input, this);
     }
 
-    /// <summary>The active canvases, lowest sort order first; equal orders in creation order.</summary>
+    /// <summary>
+    /// The active canvases, lowest sort order first; equal orders in creation order. The list is the event
+    /// system's own, made again at each read (the host reads it every frame, so nothing is allocated for
+    /// it); copy it to keep it.
+    /// </summary>
     public IReadOnlyList<Canvas> CanvasesInDrawOrder
     {
         get
         {
-            var list = new List<Canvas>();
-            FillCanvasesInDrawOrder(list);
-            return list;
+            FillCanvasesInDrawOrder(drawOrder);
+            return drawOrder;
         }
     }
 
