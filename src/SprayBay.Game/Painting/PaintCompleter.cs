@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SprayBay.Game.Core;
 using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Painting;
@@ -60,7 +63,7 @@ public sealed class PaintCompleter : TextureMonitor
 
     private void Complete(PaintableTexture paintableTexture)
     {
-        var completed = BuildCompletedTexture(Counter, paintableTexture);
+        var completed = FillMissedTexels(Counter, paintableTexture);
         SetMainTexture(paintableTexture, completed);
 
         var replace = ReplaceCommand.Instance;
@@ -91,25 +94,84 @@ public sealed class PaintCompleter : TextureMonitor
     }
 
     /// <summary>
-    /// The completion fill: walks the texture, fills the missed texels and returns them as a readable copy of the
-    /// texture. The walk's own read-back array becomes the copy's texels, so the texture is copied once. The
-    /// island gutters of the copy are refreshed from the filled texels: the copy may stay on show for good (a
-    /// part its owner stopped offering is never switched on again), and stale gutters would draw lines of the
-    /// old colour along its edges.
+    /// The completion fill, in place: every texel of the mask that is not painted takes the colour of the nearest
+    /// painted texel before it in row-major order (filled ones included), or, with none before it, of the first
+    /// painted texel after it. Painted means fully opaque and not the base colour. One pass over the texels and
+    /// nothing allocated: the part's own texture becomes the completed one, and is returned. Its island gutters
+    /// are refreshed from the filled texels: the part may stay on show so for good (one its owner stopped
+    /// offering is never switched on again), and stale gutters would draw lines of the old colour along its edges.
     /// </summary>
-    internal static Texture2D BuildCompletedTexture(ChannelCounter counter, PaintableTexture paintableTexture)
+    internal static Texture2D FillMissedTexels(ChannelCounter counter, PaintableTexture paintableTexture)
     {
         var current = paintableTexture.Current;
-        var fill = new MissedTexelFill(paintableTexture.BaseColor);
-        counter.WalkTexels(current, fill.Visit);
-        if (fill.NewPixels is { } filled && paintableTexture.Mesh is { } mesh)
-            TexelMap.For(mesh, current.Width, current.Height).CopyGutter(filled, new RectInt(0, 0, current.Width, current.Height), null);
-        var completed = fill.NewPixels is { } texels
-            ? Texture2D.Adopt(current.Width, current.Height, texels)
-            : paintableTexture.GetReadableCopy();
-        completed.Name = current.Name + " completed";
-        completed.Apply();
-        return completed;
+        var painted = new PaintedTest(paintableTexture.BaseColor);
+        var px = current.Pixels;
+        var bits = counter.CoverageFor(current);
+        var first = painted.First(px);
+        if (first < 0) return current;
+        var colour = px[first];
+        for (var i = 0; i < first; i++)
+            if (bits is null || (bits[i >> 6] & (1UL << i)) != 0) px[i] = colour;
+        var n = px.Length;
+        var words = MemoryMarshal.Cast<Color32, uint>(px.AsSpan());
+        var i8 = first;
+        while (i8 < n)
+        {
+            // Eight painted texels in a row (most of a finished part) are passed over at once.
+            if (i8 + 8 <= n && painted.All8(words.Slice(i8, 8)))
+            {
+                colour = px[i8 + 7];
+                i8 += 8;
+                continue;
+            }
+            var to = Math.Min(n, i8 + 8);
+            for (; i8 < to; i8++)
+            {
+                var c = px[i8];
+                if (painted.Is(c)) colour = c;
+                else if (bits is null || (bits[i8 >> 6] & (1UL << i8)) != 0) px[i8] = colour;
+            }
+        }
+        if (paintableTexture.Mesh is { } mesh)
+            TexelMap.For(mesh, current.Width, current.Height).CopyGutter(px, new RectInt(0, 0, current.Width, current.Height), null);
+        current.MarkDirty(new RectInt(0, 0, current.Width, current.Height));
+        return current;
+    }
+
+    /// <summary>Whether a texel counts as painted, for one base colour, with a fast test of eight texels at once.</summary>
+    private readonly struct PaintedTest
+    {
+        private readonly Color baseColor;
+        private readonly Color32 base32;
+        // A base colour that 8-bit texels can hold exactly is colour-equal to exactly one texel value.
+        private readonly bool exactBase;
+
+        public PaintedTest(Color baseColor)
+        {
+            this.baseColor = baseColor;
+            base32 = baseColor.ToColor32();
+            exactBase = Approx.Equal(base32.ToColor(), baseColor);
+        }
+
+        public bool Is(Color32 c) => c.A == 255 && (exactBase ? c != base32 : !Approx.Equal(c.ToColor(), baseColor));
+
+        public int First(Color32[] px)
+        {
+            for (var i = 0; i < px.Length; i++)
+                if (Is(px[i])) return i;
+            return -1;
+        }
+
+        /// <summary>All eight opaque, and none the base colour (only decided here for an exact base).</summary>
+        public bool All8(ReadOnlySpan<uint> eight)
+        {
+            if (!exactBase) return false;
+            var v = Vector256.Create(eight);
+            var opaque = Vector256.Create(0xFF000000u);
+            var all = Vector256.Equals(v & opaque, opaque);
+            if (base32.A == 255) all &= ~Vector256.Equals(v, Vector256.Create(Unsafe.As<Color32, uint>(ref Unsafe.AsRef(in base32))));
+            return all == Vector256<uint>.AllBitsSet;
+        }
     }
 
     private static void CompleteTexture(PaintableTexture pt, Texture2D texture2D)
@@ -130,52 +192,5 @@ public sealed class PaintCompleter : TextureMonitor
         PaintableTexture ??= GetComponent<PaintableTexture>();
         mainPaintable ??= GetComponent<Paintable>();
         Mask ??= GetComponent<MeshFilter>()?.Mesh;
-    }
-
-    /// <summary>
-    /// The completion fill as a texel-walk visitor: every unpainted texel takes the colour of the nearest texel
-    /// before it (in the shared array, filled ones included) that counts as painted, or, with none before it,
-    /// of the first painted texel after it. Painted means fully opaque and not the base colour. The nearest
-    /// painted texel before is tracked as the walk advances and the search after it is made at most once, so
-    /// the whole fill is linear in texels.
-    /// </summary>
-    private sealed class MissedTexelFill(Color baseColor)
-    {
-        private readonly Color32 base32 = baseColor.ToColor32();
-        // A base colour that 8-bit texels can hold exactly is colour-equal to exactly one texel value.
-        private readonly bool exactBase = Approx.Equal(baseColor.ToColor32().ToColor(), baseColor);
-        private int scanned;
-        private int lastPainted = -1;
-        private bool nothingAfter;
-
-        /// <summary>
-        /// The filled texels: the walk's shared array, whose visited entries hold the values written back and
-        /// whose skipped entries were never changed, so it is exactly the texture as the fill leaves it.
-        /// </summary>
-        public Color32[]? NewPixels { get; private set; }
-
-        public void Visit(int index, Color32 texel, Color32[] texels)
-        {
-            NewPixels ??= texels;
-            // Entries before this one are final: visited ones were settled at their visit, skipped ones never change.
-            for (; scanned < index; scanned++)
-                if (IsPainted(texels[scanned])) lastPainted = scanned;
-            if (IsPainted(texels[index])) return;
-            var from = lastPainted;
-            if (from < 0 && !nothingAfter)
-            {
-                for (var j = index + 1; j < texels.Length; j++)
-                {
-                    if (!IsPainted(texels[j])) continue;
-                    from = j;
-                    break;
-                }
-                nothingAfter = from < 0;
-            }
-            if (from >= 0) texels[index] = texels[from];
-        }
-
-        private bool IsPainted(Color32 c) =>
-            c.A == 255 && (exactBase ? c != base32 : !Approx.Equal(c.ToColor(), baseColor));
     }
 }

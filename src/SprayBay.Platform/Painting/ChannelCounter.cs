@@ -73,6 +73,9 @@ public sealed class ChannelCounter : TextureMonitor
         }
     }
 
+    /// <summary>The mask's coverage bits at a texture's size; null when every texel counts.</summary>
+    internal ulong[]? CoverageFor(Texture2D texture) => mask is null ? null : TexelMap.For(mask, texture.Width, texture.Height).Coverage;
+
     private protected override void OnWatchChanged() => valid = false;
 
     internal bool IsSyncedWith(Texture2D texture) =>

@@ -25,6 +25,11 @@ public sealed class ReplaceCommand : PaintCommand
         var tex = edit.Texture;
         var tint = Color;
         if (Texture is null) Array.Fill(dst, tint.ToColor32());
+        else if (tint == Color.White && Texture.Width == tex.Width && Texture.Height == tex.Height)
+        {
+            // The usual case, a completed part laid on its own texture: one block copy (none onto itself).
+            if (!ReferenceEquals(Texture, tex)) Texture.PixelSpan.CopyTo(dst);
+        }
         else
         {
             var src = Texture.PixelSpan;
