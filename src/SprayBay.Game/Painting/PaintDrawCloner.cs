@@ -49,22 +49,23 @@ public sealed class PaintDrawCloner : Behaviour
             Mirror(source, command, plane);
             return;
         }
-        // Into a list kept for the purpose: strokes come every frame of a press, and repeating one should make nothing.
-        copies.Clear();
+        // Into a list kept for the purpose: strokes come every frame of a press, and repeating one should make
+        // nothing. A copy that completes its part sends its own commands here again: that nested call gets a list of its own.
+        var list = copies.Count == 0 ? copies : [];
         foreach (var paintable in paintables)
         {
             if (paintable is null || paintable.IsDestroyed) continue;
             paintable.GameObject.GetComponents(ofOne);
-            copies.AddRange(ofOne);
+            list.AddRange(ofOne);
         }
-        foreach (var texture in copies)
+        foreach (var texture in list)
         {
             if (texture == source) continue;
             // Events off: the copy raises nothing, so nothing is mirrored twice or in a loop.
             texture.AddCommand(command, false);
             texture.ExecuteCommands(notifyMonitors, false);
         }
-        copies.Clear();
+        list.Clear();
     }
 
     /// <summary>Adds the stroke mirrored across the plane to every texture of the group, each in its own space.</summary>

@@ -65,9 +65,9 @@ public sealed class PaintSphere : Behaviour
         var next = nextLocal;
         next.Clear();
         // A copy of the list, as painting may switch paintables on or off.
-        reached.Clear();
-        reached.AddRange(GameObject.Scene!.GetService<PaintingWorld>().Paintables);
-        foreach (var p in reached)
+        var paintables = reached.Count == 0 ? reached : [];
+        paintables.AddRange(GameObject.Scene!.GetService<PaintingWorld>().Paintables);
+        foreach (var p in paintables)
         {
             if (!p.IsActiveAndEnabled || p.Mesh is not { } mesh) continue;
             var t = p.Transform;
@@ -83,15 +83,18 @@ public sealed class PaintSphere : Behaviour
             stroke.Hardness = hardness;
             stroke.Color = color;
             stroke.Direction = Vector3.TransformNormal(rayDirection, w2l);
-            p.GameObject.GetComponents(textures);
-            foreach (var texture in textures)
+            // A paint call from a monitor of this very stroke (nested) gets a list of its own.
+            var list = textures.Count == 0 ? textures : [];
+            p.GameObject.GetComponents(list);
+            foreach (var texture in list)
             {
                 if (!texture.IsSwitchedOn) continue;
                 texture.AddCommand(stroke, sendEvents: true);
                 texture.ExecuteCommands(sendNotifications: true, checkReplacer: true);
             }
+            list.Clear();
         }
-        reached.Clear();
+        paintables.Clear();
         (lastLocal, nextLocal) = (next, lastLocal);
         lastWorld = worldPoint;
         stroking = true;

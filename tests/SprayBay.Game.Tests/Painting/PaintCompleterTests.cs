@@ -119,9 +119,13 @@ public sealed class PaintCompleterTests : IDisposable
         part.Completer.UpdateMonitor(part.Texture, false);
 
         Assert.True(part.Completer.IsCompleted);
+        // Filled in place: the part's own texture is the completed one (no copy of the whole texture is made),
+        // and its island gutters were refreshed from the filled texels, as every replace refreshes them.
         var completed = part.Material.MainTexture!;
-        Assert.NotSame(part.Texture.Current, completed);
-        Assert.Equal(expected, completed.GetPixels32());
+        Assert.Same(part.Texture.Current, completed);
+        var withGutter = (Color32[])expected.Clone();
+        TexelMap.For(mesh, 16, 16).CopyGutter(withGutter, new RectInt(0, 0, 16, 16), (_, _, _) => { });
+        Assert.Equal(withGutter, completed.GetPixels32());
         // The missed texels before any painted one took the first painted colour after them: red, outside the mask.
         Assert.All(completed.GetPixels32()[..8], c => Assert.Equal(red, c));
         Assert.Equal(new Color32(b.R, b.G, b.B, 255), completed.GetPixels32()[16 * 2 + 2]);
