@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Content.Pictures;
 using SprayBay.Content.Screens;
 using SprayBay.Game.Analytics;
 using SprayBay.Game.Core;
@@ -109,6 +110,9 @@ public static class GameScene
             new GameObject(nameof(SocialAnalytics)).AddComponent<SocialAnalytics>();
             LevelWiring.AddGameManager();
         }
+        // The order pictures and part icons (three quarters of the build's time if drawn here) are drawn
+        // meanwhile; the first of them is wanted only once the first customer has spoken.
+        _ = PictureRenderer.DrawInBackground();
         return scene;
     }
 

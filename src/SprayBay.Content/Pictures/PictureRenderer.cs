@@ -1,6 +1,7 @@
 using System.Numerics;
 using SprayBay.Content.Geometry;
 using SprayBay.Platform.Rendering;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Content.Pictures;
 
@@ -14,45 +15,90 @@ public static class PictureRenderer
     public const int OrderSize = 256;
     public const int IconSize = 128;
 
+    // Pictures made but not drawn yet, for the background drawing that follows the scene's build.
+    private static readonly List<Sprite> Undrawn = [];
+
+    static PictureRenderer() => ProcessState.RegisterReset(() =>
+    {
+        lock (Undrawn) Undrawn.Clear();
+    });
+
     private static readonly Color Ink = new(0.12f, 0.12f, 0.16f, 1f);
+
+    /// <summary>
+    /// Draws the pictures made so far on a background thread: the scene is ready (and its first frame shown)
+    /// without waiting for them, and a picture that is wanted before its turn is drawn at once by whoever
+    /// wants it. They only read the shapes they are drawn from, which nothing changes.
+    /// </summary>
+    public static Task DrawInBackground()
+    {
+        Sprite[] pictures;
+        lock (Undrawn)
+        {
+            pictures = [.. Undrawn];
+            Undrawn.Clear();
+        }
+        return Task.Run(() =>
+        {
+            foreach (var p in pictures) _ = p.Texture;
+        });
+    }
+
+    /// <summary>A square picture of <paramref name="size"/>, drawn when first needed (or in the background).</summary>
+    private static Sprite Later(int size, string name, Func<Texture2D> draw)
+    {
+        var sprite = new Sprite(size, size, name, draw);
+        lock (Undrawn) Undrawn.Add(sprite);
+        return sprite;
+    }
     private static readonly Color Faded = new(0.72f, 0.74f, 0.78f, 1f);
 
     /// <summary>The decal as ordered: each part in its colour, with a dark outline so it reads on any background.</summary>
     public static Sprite Decal(DecalShape shape, IReadOnlyList<Color> partColors, int size = OrderSize)
     {
-        var canvas = new PixelCanvas(size);
-        var mask = canvas.NewMask();
-        for (var i = 0; i < shape.Parts.Count; i++)
-            canvas.FillTriangles(shape.Parts[i].Triangles, partColors[Math.Min(i, partColors.Count - 1)], mask: mask, maskValue: i);
-        canvas.Outline(mask, Ink, 0.025f);
-        return new Sprite(canvas.ToTexture($"{shape.Name} order"));
+        var colors = partColors.ToArray();
+        return Later(size, $"{shape.Name} order", () =>
+        {
+            var canvas = new PixelCanvas(size);
+            var mask = canvas.NewMask();
+            for (var i = 0; i < shape.Parts.Count; i++)
+                canvas.FillTriangles(shape.Parts[i].Triangles, colors[Math.Min(i, colors.Length - 1)], mask: mask, maskValue: i);
+            canvas.Outline(mask, Ink, 0.025f);
+            return canvas.ToTexture($"{shape.Name} order");
+        });
     }
 
     /// <summary>A switcher icon: the decal with one part in its colour and the others faded.</summary>
     public static Sprite PartIcon(DecalShape shape, int part, Color color, int size = IconSize)
     {
-        var canvas = new PixelCanvas(size);
-        var mask = canvas.NewMask();
-        for (var i = 0; i < shape.Parts.Count; i++)
-            canvas.FillTriangles(shape.Parts[i].Triangles, i == part ? color : Faded, mask: mask, maskValue: i);
-        canvas.Outline(mask, Ink, 0.035f);
-        return new Sprite(canvas.ToTexture($"{shape.Name}.{shape.Parts[part].Name} icon"));
+        var name = $"{shape.Name}.{shape.Parts[part].Name} icon";
+        return Later(size, name, () =>
+        {
+            var canvas = new PixelCanvas(size);
+            var mask = canvas.NewMask();
+            for (var i = 0; i < shape.Parts.Count; i++)
+                canvas.FillTriangles(shape.Parts[i].Triangles, i == part ? color : Faded, mask: mask, maskValue: i);
+            canvas.Outline(mask, Ink, 0.035f);
+            return canvas.ToTexture(name);
+        });
     }
 
     /// <summary>The car seen from the front three-quarter view with its panels in <paramref name="body"/> colour.</summary>
     public static Sprite Car(CarBody car, Color body, int size = OrderSize) =>
-        new(Render3D(CarShapes(car, body, rim: new Color(0.78f, 0.8f, 0.84f)), size, yawDegrees: 35f, pitchDegrees: 16f).ToTexture($"{car.Profile.Name} order"));
+        Later(size, $"{car.Profile.Name} order", () =>
+            Render3D(CarShapes(car, body, rim: new Color(0.78f, 0.8f, 0.84f)), size, yawDegrees: 35f, pitchDegrees: 16f).ToTexture($"{car.Profile.Name} order"));
 
     /// <summary>A wheel seen from the side with its rim in <paramref name="rim"/> colour.</summary>
-    public static Sprite Wheel(CarProfile profile, Color rim, int size = OrderSize)
-    {
-        var shapes = new List<(Mesh, Matrix4x4, Color)>
+    public static Sprite Wheel(CarProfile profile, Color rim, int size = OrderSize) =>
+        Later(size, $"{profile.Name} wheel order", () =>
         {
-            (WheelBuilder.Tyre(profile.WheelRadius, profile.WheelWidth, "Tyre"), Matrix4x4.Identity, new Color(0.13f, 0.13f, 0.14f)),
-            (WheelBuilder.Rim(profile.WheelRadius * WheelBuilder.RimShare, "Rim"), Matrix4x4.CreateTranslation(profile.WheelWidth * 0.3f, 0, 0), rim),
-        };
-        return new Sprite(Render3D(shapes, size, yawDegrees: -70f, pitchDegrees: 8f).ToTexture($"{profile.Name} wheel order"));
-    }
+            var shapes = new List<(Mesh, Matrix4x4, Color)>
+            {
+                (WheelBuilder.Tyre(profile.WheelRadius, profile.WheelWidth, "Tyre"), Matrix4x4.Identity, new Color(0.13f, 0.13f, 0.14f)),
+                (WheelBuilder.Rim(profile.WheelRadius * WheelBuilder.RimShare, "Rim"), Matrix4x4.CreateTranslation(profile.WheelWidth * 0.3f, 0, 0), rim),
+            };
+            return Render3D(shapes, size, yawDegrees: -70f, pitchDegrees: 8f).ToTexture($"{profile.Name} wheel order");
+        });
 
     private static List<(Mesh, Matrix4x4, Color)> CarShapes(CarBody car, Color body, Color rim)
     {

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using SprayBay.Game.Core;
 using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Painting;
@@ -107,38 +108,102 @@ public sealed class PaintCompleter : TextureMonitor
         var painted = new PaintedTest(paintableTexture.BaseColor);
         var px = current.Pixels;
         var bits = counter.CoverageFor(current);
-        var first = painted.First(px);
+        var words = MemoryMarshal.Cast<Color32, uint>(px.AsSpan());
+        var first = painted.First(words);
         if (first < 0) return current;
         var colour = px[first];
-        for (var i = 0; i < first; i++)
-            if (bits is null || (bits[i >> 6] & (1UL << i)) != 0) px[i] = colour;
+        var lanes = Vector256.Create(1u, 2u, 4u, 8u, 16u, 32u, 64u, 128u);
+        var i0 = 0;
+        // Before the first painted texel nothing is painted: every covered texel there takes its colour.
+        for (; i0 + 8 <= first; i0 += 8) FillGroup(words, bits, i0, colour, lanes);
+        for (; i0 < first; i0++)
+            if (Covered(bits, i0)) px[i0] = colour;
+
         var n = px.Length;
-        var words = MemoryMarshal.Cast<Color32, uint>(px.AsSpan());
-        var i8 = first;
-        while (i8 < n)
+        var at = first;
+        // Texel by texel up to a multiple of eight, then eight at a time: a group with every texel painted (most
+        // of a finished part) only moves the running colour on; any other group carries the colour of its last
+        // painted texel forward across its lanes in three shifts, with no branch per texel.
+        for (; at < n && (at & 7) != 0; at++) FillOne(px, bits, painted, at, ref colour);
+        if (painted.Fast)
         {
-            // Eight painted texels in a row (most of a finished part) are passed over at once.
-            if (i8 + 8 <= n && painted.All8(words.Slice(i8, 8)))
+            var carry = Vector256.Create(Unsafe.As<Color32, uint>(ref colour));
+            for (; at + 8 <= n; at += 8)
             {
-                colour = px[i8 + 7];
-                i8 += 8;
-                continue;
+                var slice = words.Slice(at, 8);
+                var v = Vector256.Create<uint>(slice);
+                var has = painted.Lanes(v);
+                if (has == Vector256<uint>.AllBitsSet)
+                {
+                    carry = Vector256.Create(v.GetElement(7));
+                    continue;
+                }
+                var covered = bits is null ? Vector256<uint>.AllBitsSet
+                    : Vector256.Equals(Vector256.Create((uint)(bits[at >> 6] >> (at & 63)) & 0xFF) & lanes, lanes);
+                var forward = CarryForward(v, has, carry);
+                Vector256.ConditionalSelect(has | ~covered, v, forward).CopyTo(slice);
+                carry = Vector256.Create(forward.GetElement(7));
             }
-            var to = Math.Min(n, i8 + 8);
-            for (; i8 < to; i8++)
-            {
-                var c = px[i8];
-                if (painted.Is(c)) colour = c;
-                else if (bits is null || (bits[i8 >> 6] & (1UL << i8)) != 0) px[i8] = colour;
-            }
+            var last = carry.GetElement(0);
+            colour = Unsafe.As<uint, Color32>(ref last);
         }
+        for (; at < n; at++) FillOne(px, bits, painted, at, ref colour);
         if (paintableTexture.Mesh is { } mesh)
             TexelMap.For(mesh, current.Width, current.Height).CopyGutter(px, new RectInt(0, 0, current.Width, current.Height), null);
         current.MarkDirty(new RectInt(0, 0, current.Width, current.Height));
         return current;
     }
 
-    /// <summary>Whether a texel counts as painted, for one base colour, with a fast test of eight texels at once.</summary>
+    private static readonly Vector256<uint> Shift1 = Vector256.Create(0u, 0, 1, 2, 3, 4, 5, 6);
+    private static readonly Vector256<uint> Shift2 = Vector256.Create(0u, 0, 0, 1, 2, 3, 4, 5);
+    private static readonly Vector256<uint> Shift4 = Vector256.Create(0u, 0, 0, 0, 0, 1, 2, 3);
+    private static readonly Vector256<uint> From1 = Vector256.Create(0u, ~0u, ~0u, ~0u, ~0u, ~0u, ~0u, ~0u);
+    private static readonly Vector256<uint> From2 = Vector256.Create(0u, 0u, ~0u, ~0u, ~0u, ~0u, ~0u, ~0u);
+    private static readonly Vector256<uint> From4 = Vector256.Create(0u, 0u, 0u, 0u, ~0u, ~0u, ~0u, ~0u);
+
+    /// <summary>
+    /// Each lane takes the value of the nearest painted lane at or before it, or <paramref name="carry"/>
+    /// (the colour before the group) when there is none: a prefix scan in three lane shifts.
+    /// </summary>
+    private static Vector256<uint> CarryForward(Vector256<uint> v, Vector256<uint> has, Vector256<uint> carry)
+    {
+        var value = v;
+        Step(ref value, ref has, Shift1, From1);
+        Step(ref value, ref has, Shift2, From2);
+        Step(ref value, ref has, Shift4, From4);
+        return Vector256.ConditionalSelect(has, value, carry);
+    }
+
+    private static void Step(ref Vector256<uint> value, ref Vector256<uint> has, Vector256<uint> shift, Vector256<uint> valid)
+    {
+        var shiftedHas = Shift(has, shift) & valid;
+        var shiftedValue = Shift(value, shift);
+        value = Vector256.ConditionalSelect(has, value, shiftedValue);
+        has |= shiftedHas;
+    }
+
+    private static Vector256<uint> Shift(Vector256<uint> v, Vector256<uint> by) =>
+        Avx2.IsSupported ? Avx2.PermuteVar8x32(v, by) : Vector256.Shuffle(v, by);
+
+    /// <summary>Eight texels from <paramref name="at"/> (a multiple of eight), none painted: the covered ones take the colour.</summary>
+    private static void FillGroup(Span<uint> words, ulong[]? bits, int at, Color32 colour, Vector256<uint> lanes)
+    {
+        var v = Vector256.Create<uint>(words.Slice(at, 8));
+        var covered = bits is null ? Vector256<uint>.AllBitsSet
+            : Vector256.Equals(Vector256.Create((uint)(bits[at >> 6] >> (at & 63)) & 0xFF) & lanes, lanes);
+        Vector256.ConditionalSelect(covered, Vector256.Create(Unsafe.As<Color32, uint>(ref colour)), v).CopyTo(words.Slice(at, 8));
+    }
+
+    private static bool Covered(ulong[]? bits, int texel) => bits is null || (bits[texel >> 6] & (1UL << texel)) != 0;
+
+    private static void FillOne(Color32[] px, ulong[]? bits, in PaintedTest painted, int i, ref Color32 colour)
+    {
+        var c = px[i];
+        if (painted.Is(c)) colour = c;
+        else if (Covered(bits, i)) px[i] = colour;
+    }
+
+    /// <summary>Whether a texel counts as painted, for one base colour, with a test of eight texels at once.</summary>
     private readonly struct PaintedTest
     {
         private readonly Color baseColor;
@@ -153,24 +218,32 @@ public sealed class PaintCompleter : TextureMonitor
             exactBase = Approx.Equal(base32.ToColor(), baseColor);
         }
 
-        public bool Is(Color32 c) => c.A == 255 && (exactBase ? c != base32 : !Approx.Equal(c.ToColor(), baseColor));
+        /// <summary>Whether <see cref="Lanes"/> decides alone (an exact base colour); otherwise only texel by texel.</summary>
+        public bool Fast => exactBase;
 
-        public int First(Color32[] px)
+        public bool Is(Color32 c) =>
+            c.A == 255 && (exactBase ? Unsafe.As<Color32, uint>(ref c) != Unsafe.As<Color32, uint>(ref Unsafe.AsRef(in base32)) : !Approx.Equal(c.ToColor(), baseColor));
+
+        /// <summary>The index of the first painted texel, or −1.</summary>
+        public int First(Span<uint> words)
         {
-            for (var i = 0; i < px.Length; i++)
-                if (Is(px[i])) return i;
+            var i = 0;
+            if (exactBase)
+                for (; i + 8 <= words.Length; i += 8)
+                    if (Lanes(Vector256.Create<uint>(words.Slice(i, 8))) != Vector256<uint>.Zero) break;
+            for (; i < words.Length; i++)
+                if (Is(Unsafe.As<uint, Color32>(ref words[i]))) return i;
             return -1;
         }
 
-        /// <summary>All eight opaque, and none the base colour (only decided here for an exact base).</summary>
-        public bool All8(ReadOnlySpan<uint> eight)
+        /// <summary>All bits set in the lanes of painted texels (for an exact base; none set otherwise).</summary>
+        public Vector256<uint> Lanes(Vector256<uint> v)
         {
-            if (!exactBase) return false;
-            var v = Vector256.Create(eight);
+            if (!exactBase) return Vector256<uint>.Zero;
             var opaque = Vector256.Create(0xFF000000u);
-            var all = Vector256.Equals(v & opaque, opaque);
-            if (base32.A == 255) all &= ~Vector256.Equals(v, Vector256.Create(Unsafe.As<Color32, uint>(ref Unsafe.AsRef(in base32))));
-            return all == Vector256<uint>.AllBitsSet;
+            var lanes = Vector256.Equals(v & opaque, opaque);
+            if (base32.A == 255) lanes &= ~Vector256.Equals(v, Vector256.Create(Unsafe.As<Color32, uint>(ref Unsafe.AsRef(in base32))));
+            return lanes;
         }
     }
 
