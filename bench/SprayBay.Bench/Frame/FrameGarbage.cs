@@ -9,8 +9,9 @@ namespace SprayBay.Bench.Frame;
 
 /// <summary>
 /// The garbage check: the whole game on the headless fixed step, played by the autoplay bot, counting the
-/// bytes allocated in each frame of the idle menu and of painting (whole frames: input, UI, update, paint,
-/// routines), and the full collections during the first level. Steady frames must allocate nothing;
+/// bytes allocated in each frame of the idle menu and of spraying (whole frames: input, UI, update, paint,
+/// routines), and the full collections during the first level; it also times the spraying frames' game step
+/// (the paint call and everything else the game does in that frame, headless). Steady frames must allocate nothing;
 /// frames in which something happens (a part completes, a screen opens) are counted apart.
 /// <c>dotnet run -c Release --project bench/SprayBay.Bench -- --frame-garbage</c>; exit code 1 when a
 /// steady frame allocated or a full collection ran during the level.
@@ -38,16 +39,33 @@ public static class FrameGarbage
 
             var bot = new AutoplayBot(1);
             var painting = new List<long>();
+            var paintingMs = new List<double>();
             var gen2 = GC.CollectionCount(2);
+            var paintingFull = 0;
+            var clock = new System.Diagnostics.Stopwatch();
             for (var i = 0; i < 60 * 60 * 5 && !bot.Finished; i++)
             {
-                var bytes = Frame(scene, bot.NextFrame(scene));
-                if (Level(scene) is LevelState.PaintCar or LevelState.PaintWheel or LevelState.PaintTexture) painting.Add(bytes);
+                var pointer = bot.NextFrame(scene);
+                var full = GC.CollectionCount(2);
+                clock.Restart();
+                var bytes = Frame(scene, pointer);
+                var ms = clock.Elapsed.TotalMilliseconds;
+                if (Level(scene) is LevelState.PaintCar or LevelState.PaintWheel or LevelState.PaintTexture)
+                    paintingFull += GC.CollectionCount(2) - full;
+                if (Level(scene) is LevelState.PaintCar or LevelState.PaintWheel or LevelState.PaintTexture && pointer.Held)
+                {
+                    painting.Add(bytes);
+                    paintingMs.Add(ms);
+                }
             }
             gen2 = GC.CollectionCount(2) - gen2;
 
             var ok = Report(output, "idle menu", menu) & Report(output, "painting", painting);
-            output.WriteLine($"garbage: {gen2} full collections during the level");
+            var sortedMs = paintingMs.Order().ToArray();
+            if (sortedMs.Length > 0)
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"garbage: a spraying frame's whole game step: p50 {sortedMs[sortedMs.Length / 2]:0.000} ms, p99 {sortedMs[(int)(sortedMs.Length * 0.99)]:0.000} ms, max {sortedMs[^1]:0.000} ms"));
+            output.WriteLine($"garbage: {gen2} full collections during the level, {paintingFull} of them while painting");
             return ok && gen2 == 0 && bot.ExitCode == 0 ? 0 : 1;
         }
         finally

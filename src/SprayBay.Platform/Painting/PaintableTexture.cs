@@ -202,6 +202,15 @@ public sealed class PaintableTexture : Behaviour
     /// <summary>A new CPU-side texture with a copy of the current content.</summary>
     public Texture2D GetReadableCopy() => new(Current) { Name = Current.Name + " copy" };
 
+    /// <summary>
+    /// The part is gone (its car left with its level): its texel maps go too, as the mesh they were built for
+    /// may be a template's, kept for the whole game. A later part on the same mesh builds them again.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (Mesh is { } mesh) TexelMap.Forget(mesh);
+    }
+
     protected override void OnEnable()
     {
         if (Material is { } m) m.MainTexture = Current;

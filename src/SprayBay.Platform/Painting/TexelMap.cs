@@ -114,6 +114,9 @@ internal sealed class TexelMap
         return map;
     }
 
+    /// <summary>Drops the maps of a mesh (all texture sizes); the next <see cref="For"/> builds them anew.</summary>
+    public static void Forget(Mesh mesh) => Cache.Remove(mesh);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsCovered(int texel) => (Coverage[texel >> 6] & (1UL << texel)) != 0;
 
