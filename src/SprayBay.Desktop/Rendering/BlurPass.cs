@@ -20,6 +20,9 @@ internal sealed class BlurPass : IDisposable
 
     private readonly OffscreenPass offscreen = new(Shaders.BlurFragment, Downscale, clampEdges: true);
 
+    /// <summary>Keeps the offscreen picture at its size against the screen over a 3D picture drawn at a reduced scale.</summary>
+    public void KeepPictureAt(float pictureScale) => offscreen.Downscale = (int)MathF.Round(Downscale * pictureScale);
+
     /// <summary>Blur radius in screen pixels, scaled with the window so it looks the same at any size.</summary>
     public static float RadiusPixels(float screenHeight) => 11f * Math.Max(screenHeight, 1f) / 720f;
 

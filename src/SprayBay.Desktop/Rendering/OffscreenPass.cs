@@ -12,9 +12,16 @@ internal sealed class OffscreenPass : IDisposable
 {
     private readonly RShader shader;
     private readonly int screenSizeLoc, radiusLoc;
-    private readonly int downscale;
+    private int downscale;
     private readonly bool clampEdges;
     private RenderTexture2D target;
+
+    /// <summary>How many times smaller than the picture it is drawn over the offscreen picture is on each side.</summary>
+    public int Downscale
+    {
+        get => downscale;
+        set => downscale = Math.Max(1, value);
+    }
 
     /// <summary>The offscreen picture (as last drawn).</summary>
     public RTexture2D Texture => target.Texture;

@@ -17,6 +17,12 @@ internal sealed class OutlinePass : IDisposable
     /// <summary>The mask is this many times smaller than the screen on each side (the ring stays as wide).</summary>
     public const int MaskDownscale = 2;
 
+    /// <summary>
+    /// Draws the mask this many times smaller than the 3D picture it goes over: <see cref="MaskDownscale"/>
+    /// over a full-size picture, less over a reduced one, so the mask keeps its size against the screen.
+    /// </summary>
+    public void KeepMaskAt(float pictureScale) => mask.Downscale = (int)MathF.Round(MaskDownscale * pictureScale);
+
     private readonly OffscreenPass mask = new(Shaders.OutlineRingFragment, MaskDownscale, clampEdges: false);
     private readonly RShader composite;
     private readonly int screenSizeLoc, maskLoc;
@@ -80,7 +86,8 @@ internal sealed class OutlinePass : IDisposable
         if (!any) return false;
         var radius = RingPixels(scale, (int)view.Height);
         var pad = new Vector2(radius + 2);
-        DrawRing(view, (min - pad) / MaskDownscale, (max + pad) / MaskDownscale, radius / MaskDownscale);
+        var k = mask.Downscale;
+        DrawRing(view, (min - pad) / k, (max + pad) / k, radius / k);
         view.Resume();
 
         drawn.Clear();

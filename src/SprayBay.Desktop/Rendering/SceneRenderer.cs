@@ -47,6 +47,8 @@ internal sealed class SceneRenderer : IDisposable
         this.profile = profile;
         ui = new UiRenderer(textures);
         scale = InternalScale(GlDriver.Renderer(), Environment.GetEnvironmentVariable(ScaleVariable));
+        outline.KeepMaskAt(scale);
+        blur.KeepPictureAt(scale);
     }
 
     /// <summary>Names a scale of the 3D picture to use instead of the renderer's own choice (1 draws it at the screen's size).</summary>
