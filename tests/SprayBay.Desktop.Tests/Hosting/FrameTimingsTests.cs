@@ -31,4 +31,19 @@ public class FrameTimingsTests
         Assert.Equal("bench: 2 frames at 1280x720: p50 10.00 ms, p95 10.00 ms, p99 10.00 ms; update 27.8%, render 61.1%, upload 11.1%",
             t.Report(1280, 720));
     }
+
+    [Fact]
+    public void The_process_cpu_time_is_reported_per_frame_without_the_frames_sampled_by_pass()
+    {
+        using var world = new TestWorld();
+        var t = new FrameTimings();
+        t.Add(10, 0, 0, 0, cpuMs: 4);
+        t.Add(10, 0, 0, 0, cpuMs: 6);
+        t.AddSampled();
+        Assert.Equal(3, t.Count);
+        Assert.Equal(5, t.CpuMean, 6);
+        Assert.Equal(
+            "bench: process CPU 5.00 ms per frame (p50 4.00 ms, p99 6.00 ms), 0.5 cores busy; the 1 frames sampled by pass are left out of these figures",
+            t.CpuReport());
+    }
 }

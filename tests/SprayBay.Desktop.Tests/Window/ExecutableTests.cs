@@ -45,11 +45,21 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
             var figures = System.Text.RegularExpressions.Regex.Match(run.Output,
                 @"bench: 40 frames at 1280x720: p50 ([\d.]+) ms, p95 ([\d.]+) ms, p99 ([\d.]+) ms; update ([\d.]+)%, render ([\d.]+)%, upload ([\d.]+)%");
             Assert.True(figures.Success, run.Output);
-            double F(int i) => double.Parse(figures.Groups[i].Value, System.Globalization.CultureInfo.InvariantCulture);
+            double F(int i) => F2(figures.Groups[i].Value);
+            static double F2(string s) => double.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(F(1) > 0 && F(1) <= F(2) && F(2) <= F(3), run.Output);
             Assert.Equal(100, F(4) + F(5) + F(6), 0);
             Assert.Matches(@"bench: first frame \d+ ms after the process started", run.Output);
             Assert.Matches(@"bench: peak memory \d+ MB", run.Output);
+            Assert.Matches(@"bench: process CPU [\d.]+ ms per frame .*; the 5 frames sampled by pass are left out", run.Output);
+            // Every pass is named with its CPU time and share, and the shares add up to the whole.
+            var passes = System.Text.RegularExpressions.Regex.Match(run.Output, @"bench: CPU by pass over 5 sampled frames.*\):(.*)");
+            Assert.True(passes.Success, run.Output);
+            var shares = System.Text.RegularExpressions.Regex.Matches(passes.Groups[1].Value, @" (\w+) [\d.]+ ms ([\d.]+)%");
+            Assert.Equal(["update", "gather", "upload", "clear", "opaque", "outline", "transparent", "blur", "particles", "present", "ui", "swap", "other"],
+                shares.Select(m => m.Groups[1].Value));
+            Assert.InRange(shares.Sum(m => F2(m.Groups[2].Value)), 99, 101);
+            Assert.Matches(@"bench: allocated [\d.]+ KB per frame, \d+ full collections while measuring", run.Output);
         }
         finally
         {

@@ -52,4 +52,17 @@ public sealed class PictureTests : IDisposable
         // Lit: the body's blue comes in several shades, not one flat colour.
         Assert.True(texels.Where(c => c.A == 255 && c.B > c.R + 60).Select(c => c.B / 16).Distinct().Count() >= 3);
     }
+
+    [Fact]
+    public async Task Pictures_are_drawn_in_the_background_or_when_first_wanted_and_come_out_the_same()
+    {
+        var early = PictureRenderer.Decal(DecalShapes.Stripes, [Red, Blue]);
+        var later = PictureRenderer.Decal(DecalShapes.Stripes, [Red, Blue]);
+        Assert.False(later.IsDrawn);
+        Assert.Equal(new RectInt(0, 0, PictureRenderer.OrderSize, PictureRenderer.OrderSize), later.Rect);
+        var wanted = early.Texture.GetPixels32();
+        await PictureRenderer.DrawInBackground();
+        Assert.True(later.IsDrawn);
+        Assert.Equal(wanted, later.Texture.GetPixels32());
+    }
 }

@@ -112,4 +112,17 @@ public sealed class TexelMapTests : IDisposable
         var w1 = ((c.X - p.X) * (a.Y - p.Y) - (a.X - p.X) * (c.Y - p.Y)) / area;
         return (w0, w1, 1 - w0 - w1);
     }
+
+    [Fact]
+    public void A_destroyed_part_lets_its_mesh_s_map_go_and_a_later_part_builds_it_again()
+    {
+        var part = new PaintablePartFixture(TestMeshes.Plane(2), size: 16);
+        var map = part.Map;
+        Assert.Same(map, part.Map);
+        part.Object.Destroy();
+        world.Step();
+        var again = TexelMap.For(part.Mesh, 16, 16);
+        Assert.NotSame(map, again);
+        Assert.Equal(map.Records.Select(r => r.Texel), again.Records.Select(r => r.Texel));
+    }
 }

@@ -87,4 +87,19 @@ public sealed class CameraTests : IDisposable
         first.Enabled = true;
         Assert.Same(first, Camera.Main);
     }
+
+    [Fact]
+    public void The_cameras_filled_into_a_list_come_in_the_drawing_order_of_all_cameras()
+    {
+        var a = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var b = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var c = MakeCamera(Vector3.Zero, Vector3.Zero);
+        a.Depth = 1;
+        b.Depth = -1;
+        c.Depth = 1;
+        var into = new List<Camera> { a };
+        Camera.GetAllCameras(into);
+        Assert.Equal([b, a, c], into);
+        Assert.Equal(Camera.AllCameras, into);
+    }
 }

@@ -129,4 +129,18 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(new Vector2(220, 90), clone.GetComponent<RectTransform>()!.SizeDelta);
         Assert.Equal(0, cloned.OnClick.ListenerCount);
     }
+
+    [Fact]
+    public void A_text_keeps_its_layout_until_its_text_or_rectangle_changes()
+    {
+        var text = Label("paint the car", new Vector2(110, 300));
+        var first = text.GetScreenLayout();
+        Assert.Same(first, text.GetScreenLayout());
+        text.Value = "paint the wheels";
+        var second = text.GetScreenLayout();
+        Assert.NotSame(first, second);
+        Assert.Equal(["paint the", "wheels"], second.Lines.Select(l => l.Text));
+        text.RectTransform!.SizeDelta = new Vector2(300, 300);
+        Assert.Equal(["paint the wheels"], text.GetScreenLayout().Lines.Select(l => l.Text));
+    }
 }
