@@ -6,20 +6,41 @@ namespace SprayBay.Content.Pictures;
 /// <summary>
 /// A small software canvas drawn at a multiple of its final size and averaged down, so that edges come out
 /// smooth. Colours are straight (not premultiplied) RGBA floats; the bottom row is row 0, as in a texture.
+/// The working arrays (megabytes each) are kept per thread from one picture to the next, taken back when
+/// <see cref="ToTexture"/> finishes a picture: drawing the game's pictures one after another then makes
+/// them once instead of once a picture.
 /// </summary>
 public sealed class PixelCanvas
 {
+    [ThreadStatic] private static Scratch? spare;
+
+    private readonly Scratch scratch;
     private readonly Vector4[] pixels;
     private readonly float[] depth;
+
+    /// <summary>The working arrays; each may be longer than the canvas needs.</summary>
+    private sealed class Scratch
+    {
+        public Vector4[] Pixels = [];
+        public float[] Depth = [];
+        public float[] Distance = [];
+        public int[] Mask = [];
+    }
 
     public PixelCanvas(int size, int supersample = 3)
     {
         Size = size;
         Supersample = supersample;
         Width = size * supersample;
-        pixels = new Vector4[Width * Width];
-        depth = new float[Width * Width];
-        Array.Fill(depth, float.PositiveInfinity);
+        var n = Width * Width;
+        scratch = spare ?? new Scratch();
+        spare = null;
+        if (scratch.Pixels.Length < n) scratch.Pixels = new Vector4[n];
+        else Array.Clear(scratch.Pixels, 0, n);
+        if (scratch.Depth.Length < n) scratch.Depth = new float[n];
+        pixels = scratch.Pixels;
+        depth = scratch.Depth;
+        Array.Fill(depth, float.PositiveInfinity, 0, n);
     }
 
     public int Size { get; }
@@ -49,8 +70,9 @@ public sealed class PixelCanvas
     {
         // Chamfer distance to the nearest covered pixel, two passes.
         var n = Width;
-        var d = new float[n * n];
-        for (var i = 0; i < d.Length; i++) d[i] = mask[i] >= 0 ? 0 : 1e9f;
+        if (scratch.Distance.Length < n * n) scratch.Distance = new float[n * n];
+        var d = scratch.Distance;
+        for (var i = 0; i < n * n; i++) d[i] = mask[i] >= 0 ? 0 : 1e9f;
         const float a = 1f, b = 1.4142f;
         for (var y = 0; y < n; y++)
             for (var x = 0; x < n; x++)
@@ -71,16 +93,17 @@ public sealed class PixelCanvas
                 if (x > 0 && y < n - 1) d[i] = MathF.Min(d[i], d[i + n - 1] + b);
             }
         var limit = thickness * n;
-        for (var i = 0; i < d.Length; i++)
+        for (var i = 0; i < n * n; i++)
             if (d[i] > 0 && d[i] <= limit) pixels[i] = color.ToVector4();
     }
 
-    /// <summary>A blank mask of the working resolution (−1 everywhere).</summary>
+    /// <summary>A blank mask of the working resolution (−1 everywhere), good until the picture is finished; it may be longer than the canvas.</summary>
     public int[] NewMask()
     {
-        var m = new int[Width * Width];
-        Array.Fill(m, -1);
-        return m;
+        var n = Width * Width;
+        if (scratch.Mask.Length < n) scratch.Mask = new int[n];
+        Array.Fill(scratch.Mask, -1, 0, n);
+        return scratch.Mask;
     }
 
     /// <summary>Fills a 3D triangle already projected to working pixels (x, y) with depth z; nearer (smaller z) wins.</summary>
@@ -138,6 +161,8 @@ public sealed class PixelCanvas
                 out32[y * Size + x] = new Color(rgb.X, rgb.Y, rgb.Z, alpha).ToColor32();
             }
         tex.SetPixels32(out32);
+        // The picture is finished: its working arrays serve the next one drawn on this thread.
+        spare = scratch;
         return tex;
     }
 }

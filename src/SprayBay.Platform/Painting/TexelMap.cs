@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using SprayBay.Platform.Mathematics;
@@ -29,6 +30,10 @@ internal sealed class TexelMap
     private const int TargetPerCell = 24;
 
     private static readonly ConditionalWeakTable<Mesh, List<TexelMap>> Cache = new();
+
+    // The records before they are sorted by cell, kept per thread from one build to the next: a level builds a
+    // map per part, tens of megabytes, and growing a new list each time would leave as much garbage again.
+    [ThreadStatic] private static List<Record>? unsortedRecords;
 
     /// <summary>The unit normal of every 10-bit normal code.</summary>
     internal static readonly Vector3[] NormalTable = BuildNormalTable();
@@ -183,7 +188,9 @@ internal sealed class TexelMap
         var normals = Mesh.NormalSpan;
         var tris = Mesh.TriangleSpan;
         int w = Width, h = Height;
-        var records = new List<Record>(Math.Min(w * h, 1 << 16));
+        var records = unsortedRecords ?? new List<Record>(Math.Min(w * h, 1 << 16));
+        unsortedRecords = null;
+        records.Clear();
         double area3 = 0;
         var size = new Vector2(w, h);
         const float eps = -1e-6f;
@@ -241,6 +248,8 @@ internal sealed class TexelMap
         }
         CoveredCount = records.Count;
         BuildGrid(records, area3);
+        records.Clear();
+        unsortedRecords = records;
         BuildGutter();
     }
 
@@ -281,7 +290,7 @@ internal sealed class TexelMap
         CellsY = ny;
         CellsZ = nz;
         var cells = nx * ny * nz;
-        var cellOf = new int[n];
+        var cellOf = ArrayPool<int>.Shared.Rent(n);
         var start = new int[cells + 1];
         var inv = 1f / cell;
         for (var i = 0; i < n; i++)
@@ -293,9 +302,12 @@ internal sealed class TexelMap
             start[c + 1]++;
         }
         for (var c = 0; c < cells; c++) start[c + 1] += start[c];
-        var fill = (int[])start.Clone();
+        var fill = ArrayPool<int>.Shared.Rent(cells + 1);
+        start.CopyTo(fill, 0);
         var sorted = new Record[n];
         for (var i = 0; i < n; i++) sorted[fill[cellOf[i]]++] = records[i];
+        ArrayPool<int>.Shared.Return(fill);
+        ArrayPool<int>.Shared.Return(cellOf);
         Records = sorted;
         CellStart = start;
     }
@@ -304,9 +316,11 @@ internal sealed class TexelMap
     {
         int w = Width, h = Height;
         // source[t]: the covered texel that t copies; −1 while unassigned. Two rings, each from the one before.
-        var source = new int[w * h];
-        var ring = new byte[w * h];
-        for (var t = 0; t < source.Length; t++) source[t] = IsCovered(t) ? t : -1;
+        // Working arrays from the shared pool (a texture's size each), given back below.
+        var source = ArrayPool<int>.Shared.Rent(w * h);
+        var ring = ArrayPool<byte>.Shared.Rent(w * h);
+        Array.Clear(ring, 0, w * h);
+        for (var t = 0; t < w * h; t++) source[t] = IsCovered(t) ? t : -1;
         var dst = new List<int>();
         var src = new List<int>();
         ReadOnlySpan<(int dx, int dy)> around = [(-1, 0), (1, 0), (0, -1), (0, 1), (-1, -1), (1, -1), (-1, 1), (1, 1)];
@@ -331,6 +345,8 @@ internal sealed class TexelMap
                     }
                 }
         }
+        ArrayPool<int>.Shared.Return(source);
+        ArrayPool<byte>.Shared.Return(ring);
         var order = Enumerable.Range(0, dst.Count).OrderBy(i => dst[i]).ToArray();
         GutterDestination = [.. order.Select(i => dst[i])];
         GutterSource = [.. order.Select(i => src[i])];
