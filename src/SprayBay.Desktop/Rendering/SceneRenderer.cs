@@ -102,6 +102,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 Raylib.BeginTextureMode(frame.Texture);
                 DrawScene(width, height, sceneSame, frame.Texture);
+                InScreenUnits(width, height);
                 ui.Draw(height);
                 profile?.Mark(RenderPass.UI);
                 Raylib.EndTextureMode();
@@ -122,6 +123,17 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// Inside a picture of the window's pixel size, draws in the screen's units as drawing on the window does
+    /// (they differ on a high-density screen, where a unit is several pixels).
+    /// </summary>
+    private static void InScreenUnits(float width, float height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(GpuMatrices.ToGpu(Matrix4x4.CreateOrthographicOffCenter(0, width, height, 0, -1, 1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    /// <summary>
     /// Draws the cameras onto <paramref name="dest"/> (the screen when it has no id). A 3D scene just like
     /// the one before lays down the picture kept from it (drawing it into the kept picture first, the first
     /// time). At the screen's own size a changing scene is drawn straight onto the destination, so it pays
@@ -135,7 +147,8 @@ internal sealed class SceneRenderer : IDisposable
             for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, width, height, dest);
             return;
         }
-        int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
+        // Sized against the window's pixels, which a high-density screen has more of than it has units.
+        int w = Math.Max(1, (int)MathF.Round(Raylib.GetRenderWidth() * scale)), h = Math.Max(1, (int)MathF.Round(Raylib.GetRenderHeight() * scale));
         target.Ensure(w, h, smooth: scale < 1f);
         if (!target.Holds || !same)
         {
