@@ -161,9 +161,11 @@ public sealed class EventSystem : ISceneService, IFrameSystem
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler or IPointerEnterHandler or IPointerExitHandler
-                    && c.IsActiveAndEnabled)
+            // By index: the hover asks every frame, and a foreach over the read-only list would box its enumerator.
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler or IPointerEnterHandler
+                        or IPointerExitHandler && components[i].IsActiveAndEnabled)
                     return t.GameObject;
             if (t.GameObject.GetComponent<Canvas>() is not null) return null;
         }
