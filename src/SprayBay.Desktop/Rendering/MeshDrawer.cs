@@ -9,10 +9,15 @@ internal sealed unsafe class MeshDrawer : IDisposable
 {
     private readonly RShader lit;
     private readonly RShader flat;
-    private readonly int paintModeLoc, unlitLoc, cameraPosLoc, keyDirLoc, fogLoc;
+    private static readonly int GlossId = Shader.PropertyToID("_Gloss");
+    private static readonly int MetallicId = Shader.PropertyToID("_Metallic");
+
+    private readonly int paintModeLoc, unlitLoc, cameraPosLoc, keyDirLoc, fogLoc, finishLoc;
+    private readonly LightingUniforms lighting;
     private readonly uint clearTexture;
     private RMaterial material;
     private int litMode = -1;
+    private Vector2 finish = new(-1);
 
     public MeshDrawer()
     {
@@ -23,19 +28,25 @@ internal sealed unsafe class MeshDrawer : IDisposable
         cameraPosLoc = Raylib.GetShaderLocation(lit, "cameraPos");
         keyDirLoc = Raylib.GetShaderLocation(lit, "keyDir");
         fogLoc = Raylib.GetShaderLocation(lit, "fog");
+        finishLoc = Raylib.GetShaderLocation(lit, "finish");
+        lighting = new LightingUniforms(lit);
         var clear = stackalloc byte[4];
         clearTexture = Rlgl.LoadTexture(clear, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
         material = Raylib.LoadMaterialDefault();
     }
 
-    /// <summary>Sets the per-camera lighting: a key light from above-left of the eye, so what the player looks at is lit.</summary>
-    public void BeginCamera(Camera camera)
+    /// <summary>
+    /// Sets the per-camera lighting: a key light from above-left of the eye, so what the player looks at is
+    /// lit, in the colours of the scene's lighting (its time of day) with its lamps.
+    /// </summary>
+    public void BeginCamera(Camera camera, SceneLighting? sceneLighting)
     {
         var t = camera.Transform;
         // Normalised here once, not in every vertex and pixel.
         var key = Vector3.Normalize(t.Up * 0.9f - t.Right * 0.45f - t.Forward * 0.55f);
         Raylib.SetShaderValue(lit, cameraPosLoc, t.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, keyDirLoc, key, ShaderUniformDataType.Vec3);
+        lighting.Apply(sceneLighting);
         SetFog(default);
     }
 
@@ -56,6 +67,12 @@ internal sealed unsafe class MeshDrawer : IDisposable
             Raylib.SetShaderValue(lit, paintModeLoc, mode & 1, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(lit, unlitLoc, mode >> 1, ShaderUniformDataType.Int);
             litMode = mode;
+        }
+        var f = m is null ? new Vector2(Shader.DefaultGloss, 0) : new Vector2(m.GetFloat(GlossId), m.GetFloat(MetallicId));
+        if (f != finish)
+        {
+            Raylib.SetShaderValue(lit, finishLoc, f, ShaderUniformDataType.Vec2);
+            finish = f;
         }
         Draw(item, lit, m?.Color ?? Color.White, texId);
     }

@@ -35,6 +35,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Camera> cameras = [];
     private readonly List<(float Distance, MeshItem Item)> visible = [];
     private int blurLayer = -1;
+    private SceneLighting? lighting;
 
     private readonly FrameProfile? profile;
     private readonly SceneTarget target = new();
@@ -180,7 +181,7 @@ internal sealed class SceneRenderer : IDisposable
         // 3D mode flushes the batch, turns the depth test on and saves the 2D projection for the UI; its own
         // camera is a placeholder, replaced at once by the scene camera's matrices (FrameView.Apply).
         Raylib.BeginMode3D(new Camera3D { Up = Axes.Up, FovY = 45, Projection = CameraProjection.Perspective, Target = Vector3.UnitZ });
-        drawer.BeginCamera(camera);
+        drawer.BeginCamera(camera, lighting);
         profile?.Mark(RenderPass.Clear);
 
         var hasOutline = outline.RenderMask(outlined, camera, drawer, view, out var omin, out var omax, out var oscale);
@@ -246,6 +247,8 @@ internal sealed class SceneRenderer : IDisposable
         // Already in drawing order: depth, then creation. The scene being drawn is the current one.
         Camera.GetAllCameras(cameras);
         foreach (var c in cameras) key.Add(c, null, c.ViewMatrix * c.ProjectionMatrix, c.ClearColor.ToVector4(), c.CullingMask);
+        lighting = SceneLighting.Current;
+        key.Add(lighting, null, default, default, lighting?.Version ?? 0);
 
         var objects = scene.Objects;
         for (var i = 0; i < objects.Count; i++)

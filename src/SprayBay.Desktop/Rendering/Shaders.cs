@@ -16,9 +16,11 @@ internal static class Shaders
 
     /// <summary>
     /// Lit meshes: a key light that follows the camera (above and to the left, so every panel the player
-    /// looks at has shape) and a sky/ground ambient. Those depend on the normal alone and change slowly over a
-    /// surface, so they are worked out once a vertex and blended across the triangle. What depends on the eye
-    /// is left to the pixels; the vector to the eye blends exactly, as it is linear in the position.
+    /// looks at has shape), a sky/ground ambient and up to four lamps (street lamps at night, the lamp over the
+    /// podium, the spotlight of the reveal), each all around or a spot with a soft-edged cone. Those depend on
+    /// the normal and the place alone and change slowly over a surface, so they are worked out once a vertex
+    /// and blended across the triangle (a floor that shows a lamp's pool is made of small tiles for it). What
+    /// depends on the eye is left to the pixels; the vector to the eye blends exactly, as it is linear in the position.
     /// </summary>
     public const string LitVertex = """
         #version 330
@@ -30,6 +32,13 @@ internal static class Shaders
         uniform mat4 matNormal;
         uniform vec3 cameraPos;
         uniform vec3 keyDir;
+        uniform vec3 keyColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform int lampCount;
+        uniform vec4 lampPlace[4];
+        uniform vec4 lampAim[4];
+        uniform vec3 lampColor[4];
         out vec2 uv;
         out vec3 light;
         out vec3 normal;
@@ -41,8 +50,18 @@ internal static class Shaders
             toEye = cameraPos - worldPos;
             if (dot(n, toEye) < 0.0) n = -n;
             float diffuse = max(dot(n, keyDir), 0.0);
-            vec3 ambient = mix(vec3(0.30, 0.28, 0.27), vec3(0.52, 0.56, 0.62), n.y * 0.5 + 0.5);
-            light = ambient + vec3(1.0, 0.97, 0.92) * diffuse * 0.85;
+            vec3 l = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + keyColor * diffuse;
+            for (int i = 0; i < lampCount; i++)
+            {
+                // place: position and 1 / range squared; aim: the spot's direction and its cone's cosine.
+                vec3 d = lampPlace[i].xyz - worldPos;
+                float dd = dot(d, d);
+                float fall = max(1.0 - dd * lampPlace[i].w, 0.0);
+                vec3 dir = d * inversesqrt(dd + 0.0001);
+                float cone = smoothstep(lampAim[i].w, lampAim[i].w + 0.06, -dot(dir, lampAim[i].xyz));
+                l += lampColor[i] * (fall * fall * cone * (0.3 + 0.7 * max(dot(n, dir), 0.0)));
+            }
+            light = l;
             normal = n;
             uv = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -50,12 +69,14 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The pixel's share of the lighting: the albedo under the vertices' light, a soft highlight and a
-    /// clear-coat sheen (the room's bright top and dark floor mirrored at grazing angles); a richer reflection,
-    /// a sky gradient say, is one more cheap term beside the sheen. The highlight is the 40th power of the
-    /// normal against the half-way vector, taken by squaring: a general power costs a logarithm and an
-    /// exponential a pixel on a software renderer. paintMode 1 lays the texture over the base colour by its
-    /// alpha (paint on a part); 0 multiplies them (an ordinary textured surface).
+    /// The pixel's share of the lighting: the albedo under the vertices' light, and the surface's finish.
+    /// A glossy surface mirrors the world as a gradient (the ground, a bright horizon, the sky above, given
+    /// by the time of day) more strongly at grazing angles, and shows the key light's sharp highlight: a car's
+    /// clear coat, old paint and new alike. A metal mirrors in its own colour (chrome rims); a matte one
+    /// (tyres, cloth) shows neither; glass grows opaque where it mirrors. The highlight is the 40th power
+    /// of the normal against the half-way vector, taken by squaring: a general power costs a logarithm and
+    /// an exponential a pixel on a software renderer. paintMode 1 lays the texture over the base colour by
+    /// its alpha (paint on a part); 0 multiplies them (an ordinary textured surface).
     /// </summary>
     public const string LitFragment = """
         #version 330
@@ -68,6 +89,11 @@ internal static class Shaders
         uniform int paintMode;
         uniform int unlit;
         uniform vec3 keyDir;
+        uniform vec3 keyColor;
+        uniform vec3 mirrorTop;
+        uniform vec3 mirrorHorizon;
+        uniform vec3 mirrorGround;
+        uniform vec2 finish;
         uniform vec4 fog;
         out vec4 finalColor;
         void main()
@@ -90,12 +116,18 @@ internal static class Shaders
                 float s4 = s2 * s2;
                 float s8 = s4 * s4;
                 float s32 = s8 * s8 * s8 * s8;
+                // The mirrored ray's height picks the ground, the horizon's band or the sky.
                 float ry = 2.0 * ndv * n.y - v.y;
-                vec3 room = mix(vec3(0.18, 0.17, 0.16), vec3(0.85, 0.88, 0.95), smoothstep(-0.15, 0.45, ry));
+                vec3 world = mix(mirrorGround, mirrorHorizon, smoothstep(-0.22, 0.0, ry));
+                world = mix(world, mirrorTop, smoothstep(0.04, 0.6, ry));
                 float k = 1.0 - ndv;
                 float k2 = k * k;
                 float fresnel = 0.04 + 0.96 * k2 * k2 * k;
-                color = albedo.rgb * light + vec3(s32 * s8 * 0.35) + room * fresnel * 0.35;
+                float gloss = finish.x;
+                float metal = finish.y;
+                vec3 mirror = mix(vec3(fresnel * gloss), albedo.rgb * (0.55 + 0.45 * fresnel), metal);
+                color = albedo.rgb * light * (1.0 - 0.8 * metal) + world * mirror + keyColor * (s32 * s8 * (0.08 + 0.9 * gloss));
+                albedo.a = mix(albedo.a, 1.0, fresnel * gloss * (1.0 - albedo.a) * 4.0);
             }
             color = mix(color, fog.rgb, fog.a);
             finalColor = vec4(color, albedo.a);

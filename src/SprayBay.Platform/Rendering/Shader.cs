@@ -9,14 +9,19 @@ namespace SprayBay.Platform.Rendering;
 /// </summary>
 public sealed class Shader
 {
-    /// <summary>Lit mesh: base colour and main texture.</summary>
+    /// <summary>
+    /// Lit mesh: base colour and main texture, and its finish: <c>_Gloss</c> (0 matte, 1 a clear coat that
+    /// mirrors the sky and shows a sharp highlight) and <c>_Metallic</c> (1 mirrors in its own colour, as
+    /// chrome or polished metal does).
+    /// </summary>
     public const string Lit = "SprayBay/Lit";
 
     /// <summary>Unlit mesh: colour times main texture.</summary>
     public const string Unlit = "SprayBay/Unlit";
 
-    /// <summary>A paintable part: lit base colour, the paint layer as main texture over it, and an outline
-    /// drawn at <c>_OutlineScale</c> (0 = none) in <c>_OutlineColor</c>.</summary>
+    /// <summary>A paintable part: lit base colour, the paint layer as main texture over it, the finish of a
+    /// lit mesh (<c>_Gloss</c>, <c>_Metallic</c>) over both, and an outline drawn at <c>_OutlineScale</c>
+    /// (0 = none) in <c>_OutlineColor</c>.</summary>
     public const string Paintable = "SprayBay/Paintable";
 
     /// <summary>Sprites and UI images.</summary>
@@ -24,6 +29,9 @@ public sealed class Shader
 
     /// <summary>Particles: billboards tinted by colour.</summary>
     public const string Particle = "SprayBay/Particle";
+
+    /// <summary>The finish of a lit surface that names none: a satin sheen, neither matte nor polished.</summary>
+    public const float DefaultGloss = 0.3f;
 
     private static readonly Dictionary<string, int> Ids = [];
     private static readonly Dictionary<string, Shader> Registry = [];
@@ -44,11 +52,14 @@ public sealed class Shader
 
     private static void RegisterBuiltIns()
     {
-        Define(Lit, ("_Color", ShaderPropertyType.Color, Color.White), ("_MainTex", ShaderPropertyType.Texture, null));
+        Define(Lit, ("_Color", ShaderPropertyType.Color, Color.White), ("_MainTex", ShaderPropertyType.Texture, null),
+            ("_Gloss", ShaderPropertyType.Float, DefaultGloss), ("_Metallic", ShaderPropertyType.Float, 0f));
         Define(Unlit, ("_Color", ShaderPropertyType.Color, Color.White), ("_MainTex", ShaderPropertyType.Texture, null));
         Define(Paintable,
             ("_Color", ShaderPropertyType.Color, Color.White),
             ("_MainTex", ShaderPropertyType.Texture, null),
+            ("_Gloss", ShaderPropertyType.Float, DefaultGloss),
+            ("_Metallic", ShaderPropertyType.Float, 0f),
             ("_OutlineScale", ShaderPropertyType.Float, 0f),
             ("_OutlineColor", ShaderPropertyType.Color, new Color(1f, 0.85f, 0.2f, 1f)));
         Define(Sprite, ("_Color", ShaderPropertyType.Color, Color.White), ("_MainTex", ShaderPropertyType.Texture, null));
