@@ -2,6 +2,7 @@ using System.Numerics;
 using SprayBay.Content.Geometry;
 using SprayBay.Content.Levels;
 using SprayBay.Content.Pictures;
+using SprayBay.Content.World;
 using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
@@ -35,7 +36,8 @@ public static class CarTemplates
 
         // Panels first: their colliders must be in place before the spawn points cast their rays.
         var bodyRoot = new GameObject("Body", root.Transform);
-        var paint = Materials.Paintable(design.OldColor);
+        // Old colour and new paint alike under a clear coat.
+        var paint = Finish.Glossy.On(Materials.Paintable(design.OldColor));
         var parts = new List<ColoringPaintEntity>();
         foreach (var panel in body.Panels)
         {
@@ -47,7 +49,7 @@ public static class CarTemplates
                     break;
                 case CarPanelKind.Glass:
                     // Glass stops the painting ray, so that spraying across a window still paints the roof's edge.
-                    var glass = SceneParts.Solid(panel.Name, bodyRoot.Transform, panel.Mesh, Materials.Lit(new Color(0.14f, 0.19f, 0.26f, 0.9f)), Vector3.Zero, GameLayers.Car);
+                    var glass = SceneParts.Solid(panel.Name, bodyRoot.Transform, panel.Mesh, Finish.Glass.On(Materials.Lit(new Color(0.14f, 0.19f, 0.26f, 0.9f))), Vector3.Zero, GameLayers.Car);
                     SceneParts.MeshCollider(glass, panel.Mesh);
                     break;
                 case CarPanelKind.Light:
@@ -55,13 +57,14 @@ public static class CarTemplates
                     SceneParts.Solid(panel.Name, bodyRoot.Transform, panel.Mesh, Materials.Unlit(glow), Vector3.Zero);
                     break;
                 default:
-                    SceneParts.Solid(panel.Name, bodyRoot.Transform, panel.Mesh, Materials.Lit(new Color(0.08f, 0.08f, 0.09f)), Vector3.Zero);
+                    SceneParts.Solid(panel.Name, bodyRoot.Transform, panel.Mesh, new Finish(0.4f).On(Materials.Lit(new Color(0.08f, 0.08f, 0.09f))), Vector3.Zero);
                     break;
             }
         }
         car.paintEntities = [.. parts];
 
         var wheels = BuildWheels(design, body, root.Transform);
+        ContactShadows.UnderCar(root.Transform, body);
 
         var spotsRoot = new GameObject("SpawnPoints", root.Transform);
         var spots = new Dictionary<string, PaintSpawnPoint>();
@@ -86,8 +89,9 @@ public static class CarTemplates
         wheels.targetCompletedSprite = PictureRenderer.Wheel(p, design.RimColor);
         var tyre = WheelBuilder.Tyre(p.WheelRadius, p.WheelWidth, $"{p.Name}.Tyre");
         var rim = WheelBuilder.Rim(p.WheelRadius * WheelBuilder.RimShare, $"{p.Name}.Rim");
-        var rubber = Materials.Lit(new Color(0.1f, 0.1f, 0.11f));
-        var rimPaint = Materials.Paintable(design.OldRimColor);
+        var rubber = Finish.Matte.On(Materials.Lit(new Color(0.1f, 0.1f, 0.11f)));
+        // Chrome: a painted rim mirrors in its new colour.
+        var rimPaint = Finish.Chrome.On(Materials.Paintable(design.OldRimColor));
         string[] names = ["FrontRight", "FrontLeft", "RearRight", "RearLeft"];
         var parts = new List<ColoringPaintEntity>();
         for (var i = 0; i < body.WheelCentres.Count; i++)

@@ -37,8 +37,8 @@ public static class GameScene
 
         using (scene.SuspendLifecycle())
         {
-            Locations.BuildStreet();
-            var podium = Locations.BuildGarage();
+            var world = Locations.BuildWorld();
+            var podium = world.Podium;
 
             var reception = new GameObject("ReceptionSubLevel").AddComponent<ReceptionSubLevel>();
             reception.carStartPoint = SceneParts.Point("CarStartPoint", reception.Transform, SceneLayout.CarStart, Vector3.UnitX);
