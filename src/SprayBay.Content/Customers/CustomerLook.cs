@@ -2,7 +2,7 @@ using SprayBay.Platform.Rendering;
 
 namespace SprayBay.Content.Customers;
 
-/// <summary>How one customer looks: proportions in metres and the colours of their clothes.</summary>
+/// <summary>How one customer looks: proportions in metres, the colours of their clothes, hair, hat and what else marks them out.</summary>
 public sealed record CustomerLook
 {
     public required string Name { get; init; }
@@ -23,7 +23,18 @@ public sealed record CustomerLook
 
     public Color Shoes { get; init; } = new(0.15f, 0.12f, 0.1f);
 
-    public required Color HairOrHat { get; init; }
+    public required Color Hair { get; init; }
 
-    public required Headwear Headwear { get; init; }
+    public required Hairstyle Hairstyle { get; init; }
+
+    public Headwear Headwear { get; init; }
+
+    /// <summary>The hat's colour, when there is a hat.</summary>
+    public Color Hat { get; init; } = Color.White;
+
+    /// <summary>What else they wear or have: glasses, a tie, a moustache, an apron, stripes.</summary>
+    public IReadOnlyList<Accessory> Accessories { get; init; } = [];
+
+    /// <summary>The colour of the accessory (the tie, the apron, the stripes); glasses and moustache take their own.</summary>
+    public Color AccessoryColor { get; init; } = Color.White;
 }

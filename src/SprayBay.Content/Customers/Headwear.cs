@@ -1,10 +1,9 @@
 namespace SprayBay.Content.Customers;
 
-/// <summary>What a customer wears on (or has for) the top of the head.</summary>
+/// <summary>What a customer wears on the head, over the hair.</summary>
 public enum Headwear
 {
-    Bun,
-    ShortHair,
+    None,
     WideHat,
     Beanie,
     Cap,
