@@ -8,7 +8,7 @@ namespace SprayBay.Content.Authoring;
 /// <summary>The street with the shop's front and counter, and the garage with its podium, built into the scene.</summary>
 public static class Locations
 {
-    /// <summary>Builds the street, the garage and the sky; returns what the rest of the scene is wired to.</summary>
+    /// <summary>Builds the street, the garage, the sky and the time of day's light; returns what the rest of the scene is wired to.</summary>
     public static WorldParts BuildWorld()
     {
         var materials = new WorldMaterials();
@@ -16,7 +16,13 @@ public static class Locations
         var garage = GarageInterior.Build(materials);
         var podium = GarageInterior.Podium(garage, materials);
         var sky = SkyDome.Build();
-        return new WorldParts(podium, street, sky);
+        var light = new GameObject("TimeOfDay");
+        var time = light.AddComponent<TimeOfDay>();
+        time.lighting = light.AddComponent<Platform.Rendering.SceneLighting>();
+        time.rain = RainFall.Build();
+        time.street = street;
+        time.sky = sky;
+        return new WorldParts(podium, street, sky, time);
     }
 
     /// <summary>The car's work point on the podium: the car stands nose toward the camera's left, three-quarters on.</summary>

@@ -133,7 +133,6 @@ public static class Street
         b.Box(new Vector3(2 * hw + 0.5f, 0.35f, 0.55f), accent, new Vector3(0, h + 0.17f, front - 0.05f));
         foreach (var side in new[] { -1f, 1f })
             b.Box(new Vector3(0.25f, h, 0.55f), accent, new Vector3(side * (hw + 0.12f), h / 2, front - 0.05f));
-        Door(root, m, front, hw, h);
 
         // The sign: its board, its picture on the face, two lamps on arms above it.
         b.Box(new Vector3(SignSize.X + 0.2f, SignSize.Y + 0.2f, 0.2f), m.Lit(Iron, Finish.Metal), SignFace + new Vector3(0, 0, 0.11f));
@@ -171,6 +170,7 @@ public static class Street
             }
         }
         var lights = new StreetLights(m);
+        Door(root, m, lights, front, hw, h);
         lights.Windows = SceneParts.Solid("ShopWindows", root, windows.Build("ShopWindows"), lights.DayGlass, Vector3.Zero).GetComponent<MeshRenderer>()!;
         return lights;
     }
@@ -178,7 +178,7 @@ public static class Street
     /// <summary>The centres of the two shop windows along the front.</summary>
     public static IReadOnlyList<float> WindowCentres { get; } = [-9.3f, 9.8f];
 
-    private static void Door(Transform root, WorldMaterials m, float front, float hw, float h)
+    private static void Door(Transform root, WorldMaterials m, StreetLights lights, float front, float hw, float h)
     {
         var door = new GameObject("GarageDoor", root);
         door.Transform.LocalPosition = new Vector3(0, 0, front + 0.1f);
@@ -193,8 +193,10 @@ public static class Street
         var opener = door.AddComponent<GarageDoor>();
         opener.panel = panel.Transform;
         opener.openHeight = h;
-        var plate = m.Lit(Color.White, new Finish(0.5f), WorldPictures.Plate("OPEN", new Color(0.12f, 0.12f, 0.14f), new Color(1f, 0.45f, 0.3f), 2.4f));
-        SceneParts.Solid("OpenPlate", root, Shapes.TiledWall(1.2f, 0.5f, 100f), plate, new Vector3(-hw - 1.75f, 2.9f, front - 0.22f));
+        var plate = WorldPictures.Plate("OPEN", new Color(0.12f, 0.12f, 0.14f), new Color(1f, 0.45f, 0.3f), 2.4f);
+        lights.DayPlate = m.Lit(Color.White, new Finish(0.5f), plate);
+        lights.NightPlate = m.Glowing(Color.White, plate);
+        lights.Plate = SceneParts.Solid("OpenPlate", root, Shapes.TiledWall(1.2f, 0.5f, 100f), lights.DayPlate, new Vector3(-hw - 1.75f, 2.9f, front - 0.22f)).GetComponent<MeshRenderer>()!;
     }
 
     /// <summary>A sloping awning of <paramref name="width"/> over a window, in stripes of the colour and white.</summary>

@@ -4,7 +4,7 @@ namespace SprayBay.Content.World;
 
 /// <summary>
 /// The parts of the street that the time of day changes: the shop windows (mirroring the sky by day,
-/// glowing warm from inside at night) and the lamps' glass (pale by day, alight at night).
+/// glowing warm from inside at night), the lamps' glass (pale by day, alight at night) and the OPEN plate (lit at night).
 /// </summary>
 public sealed class StreetLights(WorldMaterials materials)
 {
@@ -16,6 +16,13 @@ public sealed class StreetLights(WorldMaterials materials)
 
     public Material NightLamp { get; } = materials.Glowing(new Color(1f, 0.93f, 0.7f));
 
+    /// <summary>The OPEN plate by the door: a painted plate by day, a lit sign at night.</summary>
+    public Material DayPlate { get; set; } = null!;
+
+    public Material NightPlate { get; set; } = null!;
+
+    public MeshRenderer Plate { get; set; } = null!;
+
     public MeshRenderer Windows { get; set; } = null!;
 
     public MeshRenderer LampGlass { get; set; } = null!;
@@ -25,5 +32,6 @@ public sealed class StreetLights(WorldMaterials materials)
     {
         Windows.SharedMaterials = [on ? NightGlass : DayGlass];
         LampGlass.SharedMaterials = [on ? NightLamp : DayLamp];
+        Plate.SharedMaterials = [on ? NightPlate : DayPlate];
     }
 }

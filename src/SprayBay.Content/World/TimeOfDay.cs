@@ -1,0 +1,116 @@
+using System.Numerics;
+using SprayBay.Content.Pictures;
+using SprayBay.Game.Flow;
+using SprayBay.Platform.Rendering;
+using SprayBay.Platform.Scenes;
+
+namespace SprayBay.Content.World;
+
+/// <summary>
+/// Gives each level its own look (<see cref="DayLights"/>): the scene's light, the sky's picture, the lamps
+/// and windows lit or not, and the rain. The look is the one of the level being played, taken when its
+/// customer arrives, so that it never changes under the player; on the main menu it is the look of the
+/// level the next start plays. Inside the garage the workshop's own light takes over as the camera comes
+/// through the door, and back again on the way out.
+/// </summary>
+public sealed class TimeOfDay : Behaviour
+{
+    /// <summary>Where (along the way from the street in) the light is all outside and all workshop.</summary>
+    public const float OutsideUntil = 4f, InsideFrom = 10f;
+
+    [EditorField] internal SceneLighting lighting = null!;
+    [EditorField] internal RainFall rain = null!;
+    internal StreetLights street = null!;
+    internal SkyDome sky = null!;
+
+    private readonly Dictionary<DayLight, Texture2D> skies = [];
+    private readonly SceneLight[] lamps = new SceneLight[SceneLighting.MaxLights];
+    private LevelManager? manager;
+    private LevelState lastState = (LevelState)(-1);
+
+    /// <summary>The look of the level now shown.</summary>
+    public DayLight Current { get; private set; } = DayLights.Morning;
+
+    /// <summary>How far the workshop's light has taken over: 0 in the street, 1 in the garage.</summary>
+    public float Inside { get; private set; }
+
+    protected override void Start()
+    {
+        manager = GameObject.Find(nameof(LevelManager))?.GetComponent<LevelManager>();
+        Show(LookNow());
+    }
+
+    protected override void LateUpdate()
+    {
+        var look = LookNow();
+        if (look != Current) Show(look);
+        var camera = Camera.Main;
+        Inside = camera is null ? 0f : Math.Clamp((camera.Transform.Position.Z - OutsideUntil) / (InsideFrom - OutsideUntil), 0f, 1f);
+        Light(Current, Inside);
+    }
+
+    private DayLight LookNow()
+    {
+        var state = manager?.CurrentLevel.CurrentLevelState ?? LevelState.None;
+        // The count moves on when the thanks end, while the last car still drives off: it is read afresh only
+        // on the menu and as the next customer arrives.
+        if (state != lastState && state is LevelState.None or LevelState.PreparingForTakeOrder)
+        {
+            lastState = state;
+            return DayLights.ForLevel(StatisticsManager.Instance.CompletedLevelsCount);
+        }
+        lastState = state;
+        return Current;
+    }
+
+    private void Show(DayLight look)
+    {
+        Current = look;
+        if (!skies.TryGetValue(look, out var picture))
+            skies[look] = picture = WorldPictures.Sky(look.SkyHorizon, look.SkyZenith, look.Cloud, look.Cloudiness, look.Stars);
+        sky.Show(picture);
+        street.SwitchOn(look.LampsOn);
+        rain.GameObject.SetActive(look.Rain > 0);
+        if (Camera.Main is { } camera) camera.ClearColor = look.SkyHorizon;
+    }
+
+    private void Light(DayLight outside, float inside)
+    {
+        var shop = DayLights.Workshop;
+        // The garage takes a little of the hour's colour through its door and skylights.
+        var tint = Color.Lerp(Color.White, outside.Key * new Color(1.15f, 1.15f, 1.15f), 0.25f);
+        lighting.KeyColor = Color.Lerp(outside.Key, shop.Key * tint, inside);
+        lighting.SkyAmbient = Color.Lerp(outside.SkyAmbient, shop.SkyAmbient * tint, inside);
+        lighting.GroundAmbient = Color.Lerp(outside.GroundAmbient, shop.GroundAmbient, inside);
+        lighting.ReflectionTop = Color.Lerp(outside.MirrorTop, shop.MirrorTop, inside);
+        lighting.ReflectionHorizon = Color.Lerp(outside.MirrorHorizon, shop.MirrorHorizon, inside);
+        lighting.ReflectionGround = Color.Lerp(outside.MirrorGround, shop.MirrorGround, inside);
+        var count = inside >= 0.5f ? WorkshopLamps(lamps) : StreetLamps(lamps, outside.Lamps);
+        lighting.SetLights(lamps.AsSpan(0, count));
+    }
+
+    /// <summary>The lamp over the podium, shining down on the car.</summary>
+    private static int WorkshopLamps(SceneLight[] into)
+    {
+        into[0] = SceneLight.Spot(GarageInterior.PodiumLamp - new Vector3(0, 0.5f, 0), -Vector3.UnitY, 42f, 9f, new Color(0.55f, 0.52f, 0.46f));
+        return 1;
+    }
+
+    /// <summary>
+    /// After dark: the sign's two lamps light the forecourt where the car and the customer stand, the light
+    /// from the shop falls on the counter, and the nearest street lamp on the pavement.
+    /// </summary>
+    private static int StreetLamps(SceneLight[] into, float strength)
+    {
+        if (strength <= 0) return 0;
+        var warm = new Color(1f, 0.82f, 0.55f);
+        var n = 0;
+        foreach (var lamp in Street.SignLamps)
+            into[n++] = SceneLight.Spot(lamp, new Vector3(0, -1f, -0.9f), 55f, 13f, Scaled(warm, 0.75f * strength));
+        into[n++] = new SceneLight(new Vector3(4.6f, 2.8f, 4.6f), 5f, Scaled(warm, 0.8f * strength));
+        into[n++] = SceneLight.Spot(Street.LampHeads[1], -Vector3.UnitY, 60f, 9f, Scaled(new Color(1f, 0.9f, 0.7f), strength));
+        return n;
+    }
+
+    private static Color Scaled(Color c, float k) => new(c.R * k, c.G * k, c.B * k);
+}
