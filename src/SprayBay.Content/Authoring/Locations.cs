@@ -16,6 +16,7 @@ public static class Locations
         var garage = GarageInterior.Build(materials);
         var podium = GarageInterior.Podium(garage, materials);
         var sky = SkyDome.Build();
+        MenuStage.Build(materials);
         var light = new GameObject("TimeOfDay");
         var time = light.AddComponent<TimeOfDay>();
         time.lighting = light.AddComponent<Platform.Rendering.SceneLighting>();

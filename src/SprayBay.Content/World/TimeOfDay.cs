@@ -53,8 +53,8 @@ public sealed class TimeOfDay : Behaviour
     {
         var state = manager?.CurrentLevel.CurrentLevelState ?? LevelState.None;
         // The count moves on when the thanks end, while the last car still drives off: it is read afresh only
-        // on the menu and as the next customer arrives.
-        if (state != lastState && state is LevelState.None or LevelState.PreparingForTakeOrder)
+        // on the menu (where the settings may reset it) and as the next customer arrives.
+        if (state == LevelState.None || (state != lastState && state == LevelState.PreparingForTakeOrder))
         {
             lastState = state;
             return DayLights.ForLevel(StatisticsManager.Instance.CompletedLevelsCount);
