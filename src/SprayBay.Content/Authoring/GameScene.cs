@@ -87,6 +87,8 @@ public static class GameScene
 
             var level = new GameObject(nameof(Level)).AddComponent<Level>();
             LevelWiring.Wire(level, garage, reception, spray, confetti);
+            level.revealDuration = World.CarReveal.Duration;
+            World.CarReveal.Build(level, world.TimeOfDay);
 
             var manager = new GameObject(nameof(LevelManager)).AddComponent<LevelManager>();
             manager.levelsSettings = levels;

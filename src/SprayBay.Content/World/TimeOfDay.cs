@@ -31,6 +31,9 @@ public sealed class TimeOfDay : Behaviour
     /// <summary>The look of the level now shown.</summary>
     public DayLight Current { get; private set; } = DayLights.Morning;
 
+    /// <summary>The reveal's spotlight over the car in reception, 0 (off) to 1; the street dims as it comes on.</summary>
+    public float Spotlight { get; set; }
+
     /// <summary>How far the workshop's light has taken over: 0 in the street, 1 in the garage.</summary>
     public float Inside { get; private set; }
 
@@ -79,13 +82,14 @@ public sealed class TimeOfDay : Behaviour
         var shop = DayLights.Workshop;
         // The garage takes a little of the hour's colour through its door and skylights.
         var tint = Color.Lerp(Color.White, outside.Key * new Color(1.15f, 1.15f, 1.15f), 0.25f);
-        lighting.KeyColor = Color.Lerp(outside.Key, shop.Key * tint, inside);
-        lighting.SkyAmbient = Color.Lerp(outside.SkyAmbient, shop.SkyAmbient * tint, inside);
-        lighting.GroundAmbient = Color.Lerp(outside.GroundAmbient, shop.GroundAmbient, inside);
+        var dim = 1f - 0.4f * Spotlight;
+        lighting.KeyColor = Scaled(Color.Lerp(outside.Key, shop.Key * tint, inside), dim);
+        lighting.SkyAmbient = Scaled(Color.Lerp(outside.SkyAmbient, shop.SkyAmbient * tint, inside), dim);
+        lighting.GroundAmbient = Scaled(Color.Lerp(outside.GroundAmbient, shop.GroundAmbient, inside), dim);
         lighting.ReflectionTop = Color.Lerp(outside.MirrorTop, shop.MirrorTop, inside);
         lighting.ReflectionHorizon = Color.Lerp(outside.MirrorHorizon, shop.MirrorHorizon, inside);
         lighting.ReflectionGround = Color.Lerp(outside.MirrorGround, shop.MirrorGround, inside);
-        var count = inside >= 0.5f ? WorkshopLamps(lamps) : StreetLamps(lamps, outside.Lamps);
+        var count = inside >= 0.5f ? WorkshopLamps(lamps) : StreetLamps(lamps, outside.Lamps, Spotlight);
         lighting.SetLights(lamps.AsSpan(0, count));
     }
 
@@ -100,15 +104,21 @@ public sealed class TimeOfDay : Behaviour
     /// After dark: the sign's two lamps light the forecourt where the car and the customer stand, the light
     /// from the shop falls on the counter, and the nearest street lamp on the pavement.
     /// </summary>
-    private static int StreetLamps(SceneLight[] into, float strength)
+    private static int StreetLamps(SceneLight[] into, float strength, float spotlight)
     {
-        if (strength <= 0) return 0;
-        var warm = new Color(1f, 0.82f, 0.55f);
         var n = 0;
+        if (spotlight > 0)
+        {
+            // The reveal's spotlight from high over the street, on the car where it stands.
+            var from = Authoring.SceneLayout.CarWork + new Vector3(0, 7.5f, -3.5f);
+            into[n++] = SceneLight.Spot(from, Authoring.SceneLayout.CarWork + new Vector3(0, 0.6f, 0) - from, 24f, 14f, Scaled(new Color(1f, 0.95f, 0.85f), 1.3f * spotlight));
+        }
+        if (strength <= 0) return n;
+        var warm = new Color(1f, 0.82f, 0.55f);
         foreach (var lamp in Street.SignLamps)
             into[n++] = SceneLight.Spot(lamp, new Vector3(0, -1f, -0.9f), 55f, 13f, Scaled(warm, 0.75f * strength));
         into[n++] = new SceneLight(new Vector3(4.6f, 2.8f, 4.6f), 5f, Scaled(warm, 0.8f * strength));
-        into[n++] = SceneLight.Spot(Street.LampHeads[1], -Vector3.UnitY, 60f, 9f, Scaled(new Color(1f, 0.9f, 0.7f), strength));
+        if (n < SceneLighting.MaxLights) into[n++] = SceneLight.Spot(Street.LampHeads[1], -Vector3.UnitY, 60f, 9f, Scaled(new Color(1f, 0.9f, 0.7f), strength));
         return n;
     }
 

@@ -7,7 +7,8 @@ namespace SprayBay.Desktop.Audio;
 
 /// <summary>
 /// Plays the scene's audio sources through the sound device: a clip whose name speaks of spray or hiss is
-/// the looping hiss, one that speaks of completion or a chime is the chime. Without a sound device nothing
+/// the looping hiss, a jingle or fanfare the finished order's jingle, one that speaks of completion or a
+/// chime is the chime. Without a sound device nothing
 /// is set up and the game runs silent; the sources keep their state all the same. Everything plays at the
 /// player's master volume.
 /// </summary>
@@ -16,6 +17,7 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
     private readonly bool ready;
     private readonly Music hiss;
     private readonly Sound chime;
+    private readonly Sound jingle;
     private readonly HashSet<AudioSource> hissing = [];
     private bool hissPlaying;
     private float appliedMasterVolume = -1f;
@@ -33,6 +35,7 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
         if (!ready) return;
         hiss = LoadLoop(SoundSynth.ToWav(SoundSynth.Hiss()));
         chime = LoadSound(SoundSynth.Chime());
+        jingle = LoadSound(SoundSynth.Jingle());
         AudioOutput.Backend = this;
     }
 
@@ -44,6 +47,7 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
     {
         var name = (clipName ?? "").ToLowerInvariant();
         if (name.Contains("spray") || name.Contains("hiss")) return SoundKind.Hiss;
+        if (name.Contains("jingle") || name.Contains("fanfare")) return SoundKind.Jingle;
         if (name.Contains("chime") || name.Contains("complete") || name.Contains("done")) return SoundKind.Chime;
         return SoundKind.None;
     }
@@ -58,6 +62,10 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
             case SoundKind.Chime:
                 Raylib.SetSoundVolume(chime, source.Volume);
                 Raylib.PlaySound(chime);
+                break;
+            case SoundKind.Jingle:
+                Raylib.SetSoundVolume(jingle, source.Volume);
+                Raylib.PlaySound(jingle);
                 break;
         }
     }
@@ -144,6 +152,7 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
         Raylib.UnloadMusicStream(hiss);
         Raylib.MemFree(hissFile);
         Raylib.UnloadSound(chime);
+        Raylib.UnloadSound(jingle);
         Raylib.CloseAudioDevice();
     }
 

@@ -6,4 +6,5 @@ internal enum SoundKind
     None,
     Hiss,
     Chime,
+    Jingle,
 }

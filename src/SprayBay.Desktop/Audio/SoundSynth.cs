@@ -68,6 +68,38 @@ internal static class SoundSynth
         return ToPcm(mix, 0.3f);
     }
 
+    /// <summary>
+    /// The jingle of a finished order: a quick rising run of plucked notes up the major chord that lands on a
+    /// held, shimmering top note over the chord below it.
+    /// </summary>
+    public static short[] Jingle(double seconds = 1.8)
+    {
+        var n = (int)(seconds * SampleRate);
+        var mix = new float[n];
+        // C major: G4 C5 E5 G5, then C6 held over C5 and E5.
+        (double Start, double Freq, double Decay, double Level)[] notes =
+        [
+            (0.0, 392.0, 7, 0.8), (0.11, 523.25, 7, 0.8), (0.22, 659.25, 7, 0.8), (0.33, 783.99, 6, 0.85),
+            (0.46, 1046.5, 2.2, 1.0), (0.46, 523.25, 2.6, 0.45), (0.46, 659.25, 2.6, 0.4),
+        ];
+        foreach (var (start, freq, decay, level) in notes)
+        {
+            var s0 = (int)(start * SampleRate);
+            for (var i = s0; i < n; i++)
+            {
+                var t = (i - s0) / (double)SampleRate;
+                var env = Math.Min(1.0, t / 0.006) * Math.Exp(-t * decay) * level;
+                // A soft pluck: the fundamental with an octave that dies away quicker, and a slow shimmer.
+                var v = Math.Sin(2 * Math.PI * freq * t) * (1 + 0.04 * Math.Sin(2 * Math.PI * 5.5 * t))
+                    + 0.3 * Math.Exp(-t * 9) * Math.Sin(2 * Math.PI * freq * 2 * t);
+                mix[i] += (float)(v * env);
+            }
+        }
+        var tail = (int)(0.08 * SampleRate);
+        for (var i = 0; i < tail; i++) mix[n - 1 - i] *= (float)i / tail;
+        return ToPcm(mix, 0.32f);
+    }
+
     public const double LoopFade = 0.05;
 
     private static float OnePole(double cutoff) => (float)(1 - Math.Exp(-2 * Math.PI * cutoff / SampleRate));

@@ -19,6 +19,10 @@ public sealed partial class Level : IEventHandler
     [EditorField] internal ReceptionSubLevel receptionSubLevel = null!;
     [EditorField] internal Spray spray = null!;
     [EditorField] internal EffectSpawnInfo completePaintEffect;
+    [EditorField] internal float revealDuration;
+
+    /// <summary>Raised with the painted car as it stands back in reception, before the thanks: the moment of its reveal.</summary>
+    public event Action<Car>? OnCarReveal;
 
     private Person? person;
     private PaintSpawnPoint? currentSpawnPoint;
@@ -155,6 +159,14 @@ public sealed partial class Level : IEventHandler
     }
 
     private void GarageLeaveFlightOnComplete()
+    {
+        // The painted car is shown off first (the reveal, as long as revealDuration), then its owner thanks the player.
+        OnCarReveal?.Invoke(car!);
+        if (revealDuration > 0) Wait(revealDuration, GiveOrder);
+        else GiveOrder();
+    }
+
+    private void GiveOrder()
     {
         ScreensManager.Instance.ShowScreen<ReceptionScreen>();
         CurrentLevelState = LevelState.GiveOrder;

@@ -59,6 +59,29 @@ public class SoundSynthTests
     }
 
     [Fact]
+    public void The_jingle_climbs_to_a_held_top_note_and_rings_out()
+    {
+        using var world = new TestWorld();
+        var jingle = SoundSynth.Jingle();
+        var rate = SoundSynth.SampleRate;
+        // Its pitch climbs: the opening note crosses zero far less often than the held top note.
+        var first = Crossings(jingle.AsSpan(rate / 100, rate / 20));
+        var top = Crossings(jingle.AsSpan(rate * 6 / 10, rate / 20));
+        Assert.True(top > first * 2, $"{first} crossings at the start, {top} on the top note");
+        Assert.True(Rms(jingle.AsSpan(rate * 6 / 10, rate / 10)) > 1500, "the top note is not held");
+        Assert.True(Rms(jingle.AsSpan(jingle.Length - rate / 20)) < Rms(jingle.AsSpan(rate * 6 / 10, rate / 10)) * 0.1, "the jingle does not ring out");
+        Assert.Equal(0, jingle[^1]);
+    }
+
+    private static int Crossings(ReadOnlySpan<short> samples)
+    {
+        var n = 0;
+        for (var i = 1; i < samples.Length; i++)
+            if ((samples[i - 1] < 0) != (samples[i] < 0)) n++;
+        return n;
+    }
+
+    [Fact]
     public void The_wave_file_image_is_mono_16_bit_at_the_sample_rate()
     {
         using var world = new TestWorld();
@@ -79,6 +102,8 @@ public class SoundSynthTests
     [InlineData("Spray Loop", "Hiss")]
     [InlineData("complete-chime", "Chime")]
     [InlineData("PaintComplete", "Chime")]
+    [InlineData("Reveal jingle", "Jingle")]
+    [InlineData("level-complete-jingle", "Jingle")]
     [InlineData("music", "None")]
     [InlineData(null, "None")]
     public void Clip_names_pick_the_sound(string? name, string kind)
