@@ -7,6 +7,7 @@ using SprayBay.Game.Effects;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
 using SprayBay.Game.UI;
+using SprayBay.Platform.Audio;
 using SprayBay.Platform.CameraPaths;
 using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
@@ -107,6 +108,13 @@ public static class GameScene
             screens._screensTransform = canvas.Transform;
             screens._guiCamera = camera;
             Overlays.Build(art);
+
+            // A quiet loop from the sound synthesiser under the whole game, at the player's music volume.
+            var music = new GameObject("Music").AddComponent<AudioSource>();
+            music.Clip = new AudioClip("Music loop", 10.4f);
+            music.Loop = true;
+            music.Volume = 0.6f;
+            music.PlayOnAwake = true;
 
             new GameObject(nameof(AttributionAnalytics)).AddComponent<AttributionAnalytics>().data = attribution;
             new GameObject(nameof(SocialAnalytics)).AddComponent<SocialAnalytics>();

@@ -75,7 +75,7 @@ public static class Overlays
 
     private static SettingsPanel BuildSettingsPanel(RectTransform parent)
     {
-        var (panel, card) = Panel(parent, "SettingsPanel", new Vector2(820, 640), "Settings");
+        var (panel, card) = Panel(parent, "SettingsPanel", new Vector2(820, 690), "Settings");
         var settings = panel.GameObject.AddComponent<SettingsPanel>();
 
         var rows = UiParts.Rect(card, "Rows", Vector2.Zero, Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(-80, -230));
@@ -84,7 +84,8 @@ public static class Overlays
         group.Spacing = 10;
         group.StretchAcross = true;
 
-        VolumeRow(rows);
+        VolumeRow(rows, "VolumeRow", "Volume", music: false);
+        VolumeRow(rows, "MusicRow", "Music", music: true);
         SwitchRow(rows, "SoundRow", "Sound", PlayerSwitch.Sound);
         SwitchRow(rows, "FullScreenRow", "Full screen (F11)", PlayerSwitch.FullScreen);
         SwitchRow(rows, "BrushSizeRow", "Keep the brush size between parts", PlayerSwitch.RememberBrushSize);
@@ -137,16 +138,17 @@ public static class Overlays
         return row;
     }
 
-    private static void VolumeRow(RectTransform rows)
+    private static void VolumeRow(RectTransform rows, string name, string label, bool music)
     {
-        var row = Row(rows, "VolumeRow", "Volume", 430);
-        var slider = ScreenTemplates.BuildSlider(row, "VolumeSlider", new Vector2(60, 0), new Vector2(300, 60));
+        var row = Row(rows, name, label, 430);
+        var slider = ScreenTemplates.BuildSlider(row, music ? "MusicSlider" : "VolumeSlider", new Vector2(60, 0), new Vector2(300, 60));
         var rt = slider.GetComponent<RectTransform>()!;
         rt.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         rt.AnchoredPosition = new Vector2(-130, 0);
         var value = UiParts.At(row, "Value", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(100, 50));
         var component = row.GameObject.AddComponent<Game.UI.VolumeRow>();
         component.slider = slider;
+        component.music = music;
         component.valueText = UiParts.Label(value, "100 %", 30, ScreenTemplates.Ink, TextAnchor.MiddleRight, bold: true);
     }
 

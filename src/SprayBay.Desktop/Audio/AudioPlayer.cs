@@ -8,7 +8,7 @@ namespace SprayBay.Desktop.Audio;
 /// <summary>
 /// Plays the scene's audio sources through the sound device: a clip whose name speaks of spray or hiss is
 /// the looping hiss, a jingle or fanfare the finished order's jingle, one that speaks of completion or a
-/// chime is the chime. Without a sound device nothing
+/// chime is the chime, music the music loop (at the player's music volume). Without a sound device nothing
 /// is set up and the game runs silent; the sources keep their state all the same. Everything plays at the
 /// player's master volume.
 /// </summary>
@@ -19,21 +19,26 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
     private readonly Sound chime;
     private readonly Sound jingle;
     private readonly HashSet<AudioSource> hissing = [];
+    private readonly Music music;
+    private readonly HashSet<AudioSource> playingMusic = [];
     private bool hissPlaying;
+    private bool musicPlaying;
     private float appliedMasterVolume = -1f;
     private unsafe byte* hissFile;
+    private unsafe byte* musicFile;
 
     /// <summary>How long quitting waits for the sound device to close.</summary>
     internal static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(2);
 
-    public AudioPlayer()
+    public unsafe AudioPlayer()
     {
         // Probing a machine without any sound output only fills the console with driver complaints.
         if (!SoundOutputLikely()) return;
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
         if (!ready) return;
-        hiss = LoadLoop(SoundSynth.ToWav(SoundSynth.Hiss()));
+        hiss = LoadLoop(SoundSynth.ToWav(SoundSynth.Hiss()), out hissFile);
+        music = LoadLoop(SoundSynth.ToWav(SoundSynth.Music()), out musicFile);
         chime = LoadSound(SoundSynth.Chime());
         jingle = LoadSound(SoundSynth.Jingle());
         AudioOutput.Backend = this;
@@ -48,6 +53,7 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
         var name = (clipName ?? "").ToLowerInvariant();
         if (name.Contains("spray") || name.Contains("hiss")) return SoundKind.Hiss;
         if (name.Contains("jingle") || name.Contains("fanfare")) return SoundKind.Jingle;
+        if (name.Contains("music")) return SoundKind.Music;
         if (name.Contains("chime") || name.Contains("complete") || name.Contains("done")) return SoundKind.Chime;
         return SoundKind.None;
     }
@@ -58,6 +64,9 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
         {
             case SoundKind.Hiss:
                 hissing.Add(source);
+                break;
+            case SoundKind.Music:
+                playingMusic.Add(source);
                 break;
             case SoundKind.Chime:
                 Raylib.SetSoundVolume(chime, source.Volume);
@@ -70,14 +79,20 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
         }
     }
 
-    public void Pause(AudioSource source) => hissing.Remove(source);
+    public void Pause(AudioSource source)
+    {
+        hissing.Remove(source);
+        playingMusic.Remove(source);
+    }
 
     public void Resume(AudioSource source)
     {
-        if (Classify(source.Clip?.Name) == SoundKind.Hiss) hissing.Add(source);
+        var kind = Classify(source.Clip?.Name);
+        if (kind == SoundKind.Hiss) hissing.Add(source);
+        else if (kind == SoundKind.Music) playingMusic.Add(source);
     }
 
-    public void Stop(AudioSource source) => hissing.Remove(source);
+    public void Stop(AudioSource source) => Pause(source);
 
     /// <summary>Once per frame: keeps the hiss streaming while any source wants it, at the loudest of their volumes.</summary>
     public void Sync(Scene scene)
@@ -89,31 +104,38 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
             appliedMasterVolume = AudioOutput.MasterVolume;
             Raylib.SetMasterVolume(appliedMasterVolume);
         }
-        hissing.RemoveWhere(s => s.IsDestroyed || !s.IsPlaying);
-        var want = hissing.Count > 0;
-        if (want != hissPlaying)
+        Stream(hiss, hissing, ref hissPlaying, 1f);
+        Stream(music, playingMusic, ref musicPlaying, AudioOutput.MusicVolume);
+    }
+
+    /// <summary>Keeps a looped stream going while any of its sources wants it, at the loudest of their volumes times <paramref name="scale"/>.</summary>
+    private static void Stream(Music stream, HashSet<AudioSource> sources, ref bool playing, float scale)
+    {
+        sources.RemoveWhere(s => s.IsDestroyed || !s.IsPlaying);
+        var want = sources.Count > 0 && scale > 0;
+        if (want != playing)
         {
-            if (want) Raylib.PlayMusicStream(hiss);
-            else Raylib.PauseMusicStream(hiss);
-            hissPlaying = want;
+            if (want) Raylib.PlayMusicStream(stream);
+            else Raylib.PauseMusicStream(stream);
+            playing = want;
         }
-        if (!hissPlaying) return;
+        if (!playing) return;
         var volume = 0f;
-        foreach (var s in hissing) volume = Math.Max(volume, s.Volume);
-        Raylib.SetMusicVolume(hiss, volume);
-        Raylib.UpdateMusicStream(hiss);
+        foreach (var s in sources) volume = Math.Max(volume, s.Volume);
+        Raylib.SetMusicVolume(stream, volume * scale);
+        Raylib.UpdateMusicStream(stream);
     }
 
     /// <summary>The stream reads its file image while it plays, so the image lives in native memory until unload.</summary>
-    private unsafe Music LoadLoop(byte[] wav)
+    private static unsafe Music LoadLoop(byte[] wav, out byte* file)
     {
-        hissFile = (byte*)Raylib.MemAlloc((uint)wav.Length);
-        wav.AsSpan().CopyTo(new Span<byte>(hissFile, wav.Length));
+        file = (byte*)Raylib.MemAlloc((uint)wav.Length);
+        wav.AsSpan().CopyTo(new Span<byte>(file, wav.Length));
         var type = ".wav\0"u8;
-        Music music;
-        fixed (byte* t = type) music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, hissFile, wav.Length);
-        music.Looping = true;
-        return music;
+        Music loop;
+        fixed (byte* t = type) loop = Raylib.LoadMusicStreamFromMemory((sbyte*)t, file, wav.Length);
+        loop.Looping = true;
+        return loop;
     }
 
     private static unsafe Sound LoadSound(short[] samples)
@@ -151,6 +173,8 @@ internal sealed class AudioPlayer : IAudioBackend, IDisposable
     {
         Raylib.UnloadMusicStream(hiss);
         Raylib.MemFree(hissFile);
+        Raylib.UnloadMusicStream(music);
+        Raylib.MemFree(musicFile);
         Raylib.UnloadSound(chime);
         Raylib.UnloadSound(jingle);
         Raylib.CloseAudioDevice();

@@ -7,4 +7,5 @@ internal enum SoundKind
     Hiss,
     Chime,
     Jingle,
+    Music,
 }

@@ -100,6 +100,48 @@ internal static class SoundSynth
         return ToPcm(mix, 0.32f);
     }
 
+    /// <summary>Beats a minute and bars of the music loop.</summary>
+    public const double MusicTempo = 92, MusicBars = 4;
+
+    /// <summary>
+    /// The music: a quiet, easy loop of four bars (C, A minor, F, G): a soft pad of each chord, a round bass
+    /// on the first and third beat and a plucked run up and down the chord in eighths. Every note's tail wraps
+    /// round to the start, so the loop joins without a seam.
+    /// </summary>
+    public static short[] Music()
+    {
+        var beat = 60.0 / MusicTempo;
+        var bar = 4 * beat;
+        var n = (int)Math.Round(MusicBars * bar * SampleRate);
+        var mix = new float[n];
+        double[][] chords = [[130.81, 164.81, 196.0], [110.0, 130.81, 164.81], [87.31, 110.0, 130.81], [98.0, 123.47, 146.83]];
+        void Note(double start, double freq, double length, double attack, double decay, double level, double bright)
+        {
+            var s0 = (int)(start * SampleRate);
+            var count = (int)(length * SampleRate);
+            for (var k = 0; k < count; k++)
+            {
+                var t = k / (double)SampleRate;
+                var env = Math.Min(1.0, t / attack) * Math.Exp(-t * decay) * Math.Min(1.0, (length - t) / 0.05) * level;
+                var v = Math.Sin(2 * Math.PI * freq * t) + bright * Math.Sin(4 * Math.PI * freq * t);
+                mix[(s0 + k) % n] += (float)(v * env);
+            }
+        }
+        for (var b = 0; b < (int)MusicBars; b++)
+        {
+            var chord = chords[b % chords.Length];
+            var at = b * bar;
+            // The pad swells in and fades across the bar, overlapping the next one a little.
+            foreach (var f in chord) Note(at, f * 2, bar + 0.4, 0.5, 0.6, 0.22, 0.05);
+            Note(at, chord[0] / 2, beat * 1.8, 0.01, 2.2, 0.5, 0.1);
+            Note(at + 2 * beat, chord[0] / 2, beat * 1.8, 0.01, 2.2, 0.42, 0.1);
+            // Up the chord and down again, an octave and two above.
+            double[] run = [chord[0] * 4, chord[1] * 4, chord[2] * 4, chord[0] * 8, chord[2] * 4, chord[1] * 4, chord[0] * 4, chord[1] * 4];
+            for (var i = 0; i < run.Length; i++) Note(at + i * beat / 2, run[i], beat * 1.5, 0.004, 5.5, i == 3 ? 0.3 : 0.22, 0.15);
+        }
+        return ToPcm(mix, 0.22f);
+    }
+
     public const double LoopFade = 0.05;
 
     private static float OnePole(double cutoff) => (float)(1 - Math.Exp(-2 * Math.PI * cutoff / SampleRate));

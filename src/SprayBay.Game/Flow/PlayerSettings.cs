@@ -7,7 +7,7 @@ using SprayBay.Platform.Storage;
 namespace SprayBay.Game.Flow;
 
 /// <summary>
-/// The player's settings: volume and sound, full screen, whether the brush size carries over between parts
+/// The player's settings: volume, music volume and sound, full screen, whether the brush size carries over between parts
 /// and the last size, and where the window stood. They live in <see cref="FileName"/> beside the progress,
 /// in a store of the same kind, and each change is written and applied at once. The command line can set a
 /// value for one run (<see cref="OverrideForThisRun"/>): that value is used but not written, and a change
@@ -20,7 +20,10 @@ public sealed class PlayerSettings : Singleton<PlayerSettings>
 
     public const int DefaultVolume = 100;
 
+    public const int DefaultMusicVolume = 60;
+
     public const string VolumeKey = "volume";
+    public const string MusicVolumeKey = "music-volume";
     public const string MuteKey = "mute";
     public const string FullScreenKey = "full-screen";
     public const string RememberBrushSizeKey = "remember-brush-size";
@@ -77,6 +80,17 @@ public sealed class PlayerSettings : Singleton<PlayerSettings>
         {
             volumeForThisRun = null;
             store.SetInt(VolumeKey, Math.Clamp(value, 0, 100));
+            Applied();
+        }
+    }
+
+    /// <summary>The music's volume in percent of the master volume, 0 (no music) to 100.</summary>
+    public int MusicVolume
+    {
+        get => Math.Clamp(store.GetInt(MusicVolumeKey, DefaultMusicVolume), 0, 100);
+        set
+        {
+            store.SetInt(MusicVolumeKey, Math.Clamp(value, 0, 100));
             Applied();
         }
     }
@@ -187,6 +201,7 @@ public sealed class PlayerSettings : Singleton<PlayerSettings>
     private void Applied()
     {
         AudioOutput.MasterVolume = Muted ? 0f : Volume / 100f;
+        AudioOutput.MusicVolume = MusicVolume / 100f;
         // Before the scene exists the host opens the window as the settings say; afterwards the scene carries the wish.
         if (Scene.Current is not null) Screen.FullScreen = FullScreen;
         OnChanged?.Invoke();

@@ -6,11 +6,13 @@ namespace SprayBay.Platform.Audio;
 public static class AudioOutput
 {
     private static float masterVolume = 1f;
+    private static float musicVolume = 1f;
 
     static AudioOutput() => ProcessState.RegisterReset(() =>
     {
         Backend = null;
         masterVolume = 1f;
+        musicVolume = 1f;
     });
 
     /// <summary>Set by the host when a sound device exists.</summary>
@@ -21,5 +23,12 @@ public static class AudioOutput
     {
         get => masterVolume;
         set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The loudness of the music, 0 (off) to 1, on top of the master volume.</summary>
+    public static float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 }

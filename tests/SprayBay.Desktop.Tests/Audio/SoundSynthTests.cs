@@ -73,6 +73,22 @@ public class SoundSynthTests
         Assert.Equal(0, jingle[^1]);
     }
 
+    [Fact]
+    public void The_music_is_a_quiet_loop_of_four_bars_that_joins_without_a_seam()
+    {
+        using var world = new TestWorld();
+        var music = SoundSynth.Music();
+        var seconds = music.Length / (double)SoundSynth.SampleRate;
+        Assert.Equal(SoundSynth.MusicBars * 4 * 60 / SoundSynth.MusicTempo, seconds, 2);
+        var peak = music.Max(s => Math.Abs((int)s));
+        Assert.True(peak <= short.MaxValue * 0.23, $"peak {peak}: the music is not quiet");
+        Assert.True(Rms(music) > 600, $"rms {Rms(music)}: next to silence");
+        // The step from the last sample round to the first is no bigger than the steps within the music.
+        var steepest = 0;
+        for (var i = 1; i < music.Length; i++) steepest = Math.Max(steepest, Math.Abs(music[i] - music[i - 1]));
+        Assert.True(Math.Abs(music[0] - music[^1]) <= steepest, $"a jump of {Math.Abs(music[0] - music[^1])} where the loop joins");
+    }
+
     private static int Crossings(ReadOnlySpan<short> samples)
     {
         var n = 0;
@@ -104,7 +120,8 @@ public class SoundSynthTests
     [InlineData("PaintComplete", "Chime")]
     [InlineData("Reveal jingle", "Jingle")]
     [InlineData("level-complete-jingle", "Jingle")]
-    [InlineData("music", "None")]
+    [InlineData("Music loop", "Music")]
+    [InlineData("door", "None")]
     [InlineData(null, "None")]
     public void Clip_names_pick_the_sound(string? name, string kind)
     {

@@ -101,7 +101,7 @@ public class PanelScreenshotTests(DisplayFixture display, ITestOutputHelper outp
             driver.Step(Settle);
             var panel = Pause(scene).settingsPanel.Transform;
             Assert.True(panel.GameObject.ActiveSelf);
-            var rows = new[] { "VolumeRow", "SoundRow", "FullScreenRow", "BrushSizeRow", "ResetRow" };
+            var rows = new[] { "VolumeRow", "MusicRow", "SoundRow", "FullScreenRow", "BrushSizeRow", "ResetRow" };
             parts =
             [
                 Named(panel, "Card"), .. rows.Select(r => Named(panel, r)), Named(panel, "CloseButton"), Named(panel, "ResetProgressButton"),
@@ -117,7 +117,7 @@ public class PanelScreenshotTests(DisplayFixture display, ITestOutputHelper outp
         {
             foreach (var part in parts) AssertFace(png, part);
             AssertInk(png, volumeText, "the volume's value");
-            foreach (var row in parts.Skip(1).Take(5)) AssertInk(png, row.Rect with { Width = 260 }, row.Name + "'s label");
+            foreach (var row in parts.Skip(1).Take(6)) AssertInk(png, row.Rect with { Width = 260 }, row.Name + "'s label");
         });
     }
 

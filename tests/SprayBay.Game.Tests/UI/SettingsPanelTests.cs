@@ -69,6 +69,25 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_music_row_sets_the_music_s_own_volume_and_leaves_the_master_volume_alone()
+    {
+        var game = Start();
+        game.ClickOnMenu("SettingsButton");
+        var music = game.Pause.settingsPanel.GetComponentsInChildren<VolumeRow>().Single(r => r.music);
+        Assert.Equal($"{PlayerSettings.DefaultMusicVolume} %", music.valueText.Value);
+        Assert.Equal(PlayerSettings.DefaultMusicVolume / 100f, AudioOutput.MusicVolume, 5);
+
+        var track = music.slider.GetComponent<RectTransform>()!.ScreenRect;
+        game.Driver.Click(track.X + track.Width * 0.25f, track.Center.Y);
+        Assert.Equal(25, PlayerSettings.Instance.MusicVolume);
+        Assert.Equal(0.25f, AudioOutput.MusicVolume, 5);
+        Assert.Equal("25 %", music.valueText.Value);
+        Assert.Equal(100, PlayerSettings.Instance.Volume);
+        Assert.Equal("100 %", Volume(game).valueText.Value);
+        Assert.Equal(25, PlayerSettings.OpenFile(folder).GetInt(PlayerSettings.MusicVolumeKey));
+    }
+
+    [Fact]
     public void Reset_progress_asks_first_and_the_menu_then_offers_play_from_the_first_level()
     {
         KeyValueStore.Current.SetInt("completed-levels-count", 6);
