@@ -42,8 +42,8 @@ public static class GarageInterior
         b.Box(new Vector3(2 * HalfWidth, 0.1f, Depth), m.Lit(new Color(0.7f, 0.72f, 0.75f), Finish.Matte), new Vector3(0, Height, zc));
 
         // Walls: pale above, a dark dado below with the shop's stripe between.
-        var wall = m.Lit(Wall);
-        var dado = m.Lit(Dado);
+        var wall = m.Lit(Wall, Finish.Matte);
+        var dado = m.Lit(Dado, Finish.Matte);
         var stripe = m.Lit(Accent);
         b.Box(new Vector3(2 * HalfWidth, Height, 0.3f), wall, new Vector3(0, Height / 2, back));
         b.Box(new Vector3(2 * HalfWidth, 1.2f, 0.05f), dado, new Vector3(0, 0.6f, back - 0.17f));

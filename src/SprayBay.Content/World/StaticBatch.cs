@@ -45,8 +45,13 @@ public sealed class StaticBatch(string name, Transform parent, WorldMaterials ma
     public Transform Build()
     {
         var root = new GameObject(name, parent).Transform;
-        for (var i = 0; i < order.Count; i++)
-            SceneParts.Solid($"{name}{i}", root, shapes[order[i]].Build($"{name}.{i}"), order[i], Vector3.Zero);
+        // Opaque things are drawn in the order they are made, and a pixel hidden behind one already drawn costs
+        // next to nothing. So the pictures laid over plain shapes (the bricks on the wall, the tiles on the
+        // floor) come first, then the rest last-added first: the props before the walls and the ground they
+        // stand on, which an area adds first.
+        var drawOrder = order.Where(m => m.MainTexture is not null).Concat(order.Where(m => m.MainTexture is null).Reverse()).ToList();
+        for (var i = 0; i < drawOrder.Count; i++)
+            SceneParts.Solid($"{name}{i}", root, shapes[drawOrder[i]].Build($"{name}.{i}"), drawOrder[i], Vector3.Zero);
         shadows.Build(root);
         shapes.Clear();
         order.Clear();

@@ -101,7 +101,10 @@ internal static class Shaders
             vec4 tex = texture(texture0, uv);
             vec4 albedo = paintMode == 1 ? vec4(mix(colDiffuse.rgb, tex.rgb, tex.a), colDiffuse.a) : colDiffuse * tex;
             vec3 color = albedo.rgb;
-            if (unlit == 0)
+            // A matte surface (cloth, skin, brick, rubber) shows neither highlight nor reflection: its light is
+            // the vertices' alone, with no work a pixel beyond the blend. Most of the street and the people are.
+            if (unlit == 0 && finish.x <= 0.0 && finish.y <= 0.0) color = albedo.rgb * light;
+            else if (unlit == 0)
             {
                 vec3 n = normalize(normal);
                 vec3 v = normalize(toEye);
