@@ -15,6 +15,8 @@ public static class Locations
         var street = Street.Build(materials);
         var garage = GarageInterior.Build(materials);
         var podium = GarageInterior.Podium(garage, materials);
+        var door = street.Windows.Transform.Parent!.Find("GarageDoor")!.GetComponent<GarageDoor>()!;
+        door.room = [.. garage.GetComponentsInChildren<Platform.Rendering.MeshRenderer>()];
         var sky = SkyDome.Build();
         MenuStage.Build(materials);
         var light = new GameObject("TimeOfDay");
