@@ -5,7 +5,7 @@ namespace SprayBay.Content.World;
 /// <summary>
 /// The five looks the levels go through, one a level in turn: a fresh morning, a bright noon, a golden
 /// evening with the lamps coming on, a grey shower, and a night of stars with every lamp and window lit.
-/// The garage keeps its own working light, tinted a little by the look outside.
+/// The garage keeps its own white working light.
 /// </summary>
 public static class DayLights
 {
@@ -89,13 +89,13 @@ public static class DayLights
         Lamps = 1f,
     };
 
-    /// <summary>The garage's own light: the ceiling panels and the lamp over the podium, whatever the hour.</summary>
+    /// <summary>The garage's own light: the ceiling panels and the lamp over the podium, white whatever the hour.</summary>
     public static readonly DayLight Workshop = new()
     {
         Name = "Workshop",
-        Key = new Color(0.8f, 0.78f, 0.74f),
-        SkyAmbient = new Color(0.52f, 0.54f, 0.58f),
-        GroundAmbient = new Color(0.3f, 0.29f, 0.28f),
+        Key = new Color(0.8f, 0.8f, 0.8f),
+        SkyAmbient = new Color(0.54f, 0.55f, 0.57f),
+        GroundAmbient = new Color(0.3f, 0.3f, 0.3f),
         MirrorTop = new Color(0.9f, 0.9f, 0.92f),
         MirrorHorizon = new Color(0.56f, 0.57f, 0.6f),
         MirrorGround = new Color(0.34f, 0.34f, 0.36f),

@@ -11,7 +11,7 @@ namespace SprayBay.Content.World;
 /// and windows lit or not, and the rain. The look is the one of the level being played, taken when its
 /// customer arrives, so that it never changes under the player; on the main menu it is the look of the
 /// level the next start plays. Inside the garage the workshop's own light takes over as the camera comes
-/// through the door, and back again on the way out.
+/// through the door, and back again on the way out; it is white, so that paint looks true there at any hour.
 /// </summary>
 public sealed class TimeOfDay : Behaviour
 {
@@ -79,12 +79,11 @@ public sealed class TimeOfDay : Behaviour
 
     private void Light(DayLight outside, float inside)
     {
+        // The garage's light is white whatever the hour: the player matches the paint to the order there.
         var shop = DayLights.Workshop;
-        // The garage takes a little of the hour's colour through its door and skylights.
-        var tint = Color.Lerp(Color.White, outside.Key * new Color(1.15f, 1.15f, 1.15f), 0.25f);
         var dim = 1f - 0.4f * Spotlight;
-        lighting.KeyColor = Scaled(Color.Lerp(outside.Key, shop.Key * tint, inside), dim);
-        lighting.SkyAmbient = Scaled(Color.Lerp(outside.SkyAmbient, shop.SkyAmbient * tint, inside), dim);
+        lighting.KeyColor = Scaled(Color.Lerp(outside.Key, shop.Key, inside), dim);
+        lighting.SkyAmbient = Scaled(Color.Lerp(outside.SkyAmbient, shop.SkyAmbient, inside), dim);
         lighting.GroundAmbient = Scaled(Color.Lerp(outside.GroundAmbient, shop.GroundAmbient, inside), dim);
         lighting.ReflectionTop = Color.Lerp(outside.MirrorTop, shop.MirrorTop, inside);
         lighting.ReflectionHorizon = Color.Lerp(outside.MirrorHorizon, shop.MirrorHorizon, inside);
@@ -96,7 +95,7 @@ public sealed class TimeOfDay : Behaviour
     /// <summary>The lamp over the podium, shining down on the car.</summary>
     private static int WorkshopLamps(SceneLight[] into)
     {
-        into[0] = SceneLight.Spot(GarageInterior.PodiumLamp - new Vector3(0, 0.5f, 0), -Vector3.UnitY, 42f, 9f, new Color(0.55f, 0.52f, 0.46f));
+        into[0] = SceneLight.Spot(GarageInterior.PodiumLamp - new Vector3(0, 0.5f, 0), -Vector3.UnitY, 42f, 9f, new Color(0.5f, 0.5f, 0.48f));
         return 1;
     }
 

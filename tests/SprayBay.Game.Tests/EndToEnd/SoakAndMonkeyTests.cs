@@ -14,6 +14,8 @@ public sealed class SoakAndMonkeyTests : IDisposable
 
     public void Dispose()
     {
+        // The last finished car may still be being written to the data folder.
+        Game.Garage.GarageCars.Current?.WaitForSaves(TimeSpan.FromSeconds(10));
         world.Dispose();
         Directory.Delete(data, recursive: true);
     }
