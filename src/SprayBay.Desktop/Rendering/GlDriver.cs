@@ -19,7 +19,7 @@ internal static unsafe class GlDriver
         (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Export("glBlitFramebuffer");
 
     private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
-    private const uint ColorBufferBit = 0x4000;
+    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
     private const int Nearest = 0x2600, Linear = 0x2601;
 
     /// <summary>Whether <see cref="Finish"/> really waits (false where the library was not found).</summary>
@@ -32,17 +32,17 @@ internal static unsafe class GlDriver
     }
 
     /// <summary>
-    /// Copies a framebuffer's colour onto another's (0 is the screen), stretched smoothly when the sizes
-    /// differ, and leaves the destination bound. False when the library does not offer the call and nothing
-    /// was copied.
+    /// Copies a framebuffer's colour (and its depth, between pictures of one size) onto another's (0 is the
+    /// screen), stretched smoothly when the sizes differ, and leaves the destination bound. False when the
+    /// library does not offer the call and nothing was copied.
     /// </summary>
-    public static bool Blit(uint from, int width, int height, uint to, int toWidth, int toHeight)
+    public static bool Blit(uint from, int width, int height, uint to, int toWidth, int toHeight, bool depthToo = false)
     {
         if (GlBlitFramebuffer == null) return false;
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
         var same = width == toWidth && height == toHeight;
-        GlBlitFramebuffer(0, 0, width, height, 0, 0, toWidth, toHeight, ColorBufferBit, same ? Nearest : Linear);
+        GlBlitFramebuffer(0, 0, width, height, 0, 0, toWidth, toHeight, ColorBufferBit | (depthToo && same ? DepthBufferBit : 0), same ? Nearest : Linear);
         Rlgl.BindFramebuffer(Framebuffer, to);
         return true;
     }

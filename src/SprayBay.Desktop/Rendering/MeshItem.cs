@@ -15,4 +15,5 @@ internal readonly record struct MeshItem(
     bool Transparent,
     int SortingOrder,
     Mesh Mesh,
-    int MeshVersion);
+    int MeshVersion,
+    MeshRenderer Renderer);

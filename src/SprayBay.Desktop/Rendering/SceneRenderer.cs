@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly OutlinePass outline = new();
     private readonly BlurPass blur = new();
     private readonly BillboardDrawer billboards = new();
+    private readonly OpaqueLayer opaqueLayer = new();
     private readonly UiRenderer ui;
     private readonly List<MeshItem> opaque = [];
     private readonly List<MeshItem> transparent = [];
@@ -166,9 +167,22 @@ internal sealed class SceneRenderer : IDisposable
     private void RenderCamera(Camera camera, bool first, float width, float height, RenderTexture2D into)
     {
         var view = new FrameView(camera.ViewMatrix, camera.ProjectionMatrix, width, height, into);
+        // Near things first, so the far ones behind them are rejected by depth before being shaded.
+        visible.Clear();
+        var viewProjection = view.View * view.Projection;
+        var eye = camera.Transform.Position;
+        foreach (var item in opaque)
+            if (Layers.Contains(camera.CullingMask, item.Layer) && GpuMatrices.MayBeVisible(item.WorldBounds, viewProjection))
+                visible.Add((Vector3.DistanceSquared(eye, item.WorldBounds.Center), item));
+        visible.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        // One camera drawing into a kept picture may keep its opaque layer from frame to frame.
+        var layered = first && cameras.Count == 1 && into.Id != 0;
+        var reuse = layered && opaqueLayer.Prepare(visible, camera, view);
+        if (!layered) opaqueLayer.Invalidate();
+
         if (first)
         {
-            Raylib.ClearBackground(MeshDrawer.ToBytes(camera.ClearColor));
+            if (!reuse) Raylib.ClearBackground(MeshDrawer.ToBytes(camera.ClearColor));
         }
         else
         {
@@ -187,15 +201,27 @@ internal sealed class SceneRenderer : IDisposable
         var hasOutline = outline.RenderMask(outlined, camera, drawer, view, out var omin, out var omax, out var oscale);
         view.Apply();
         profile?.Mark(RenderPass.Outline);
-        // Near things first, so the far ones behind them are rejected by depth before being shaded.
-        visible.Clear();
-        var viewProjection = view.View * view.Projection;
-        var eye = camera.Transform.Position;
-        foreach (var item in opaque)
-            if (Layers.Contains(camera.CullingMask, item.Layer) && GpuMatrices.MayBeVisible(item.WorldBounds, viewProjection))
-                visible.Add((Vector3.DistanceSquared(eye, item.WorldBounds.Center), item));
-        visible.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, item) in visible) drawer.DrawLit(item, textures);
+        if (reuse)
+        {
+            opaqueLayer.Restore(view);
+            foreach (var i in opaqueLayer.Live) drawer.DrawLit(visible[i].Item, textures);
+        }
+        else if (layered)
+        {
+            // The still meshes first, kept as they stand; then those that move.
+            var keep = opaqueLayer.ToKeep;
+            foreach (var i in keep) drawer.DrawLit(visible[i].Item, textures);
+            opaqueLayer.Keep(view, visible);
+            for (int i = 0, k = 0; i < visible.Count; i++)
+            {
+                if (k < keep.Count && keep[k] == i) k++;
+                else drawer.DrawLit(visible[i].Item, textures);
+            }
+        }
+        else
+        {
+            foreach (var (_, item) in visible) drawer.DrawLit(item, textures);
+        }
         billboards.DrawSprites(sprites, camera, textures);
         view.Apply();
         profile?.Mark(RenderPass.Opaque);
@@ -282,7 +308,7 @@ internal sealed class SceneRenderer : IDisposable
         var model = mr.Transform.LocalToWorld;
         var (outlineColor, outlineScale) = OutlineOf(materials);
         var item = new MeshItem(gpu, material, model, mr.GameObject.Layer, mesh.Bounds.Transformed(model), outlineColor, outlineScale,
-            material is not null && material.Color.A < 0.999f, mr.SortingOrder, mesh, mesh.Version);
+            material is not null && material.Color.A < 0.999f, mr.SortingOrder, mesh, mesh.Version, mr);
         var texture = material?.MainTexture;
         key.Add(mesh, material, model, material?.Color.ToVector4() ?? default, mesh.Version, texture?.Version ?? 0, item.Layer);
         key.Add(texture, material?.ShaderName, default, outlineColor?.ToVector4() ?? default, BitConverter.SingleToInt32Bits(outlineScale), mr.SortingOrder);
@@ -311,6 +337,7 @@ internal sealed class SceneRenderer : IDisposable
         frame.Dispose();
         target.Dispose();
         billboards.Dispose();
+        opaqueLayer.Dispose();
         blur.Dispose();
         outline.Dispose();
         drawer.Dispose();
