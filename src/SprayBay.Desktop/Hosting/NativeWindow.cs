@@ -47,6 +47,7 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
         // High density where the system offers it: the window keeps its size in the desktop's units, and the
         // text is baked at the content scale (FontSet), so it is as large as elsewhere and sharp.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        RasterizerThreads.Limit();
         Raylib.InitWindow(placement.Width, placement.Height, GameHost.Title);
         if (!Raylib.IsWindowReady())
         {

@@ -17,4 +17,14 @@ public class SceneRendererTests
     {
         Assert.Equal(scale, SceneRenderer.InternalScale(renderer, asked));
     }
+
+    [Theory]
+    [InlineData(null, 16, RasterizerThreads.MostThreads)]
+    [InlineData("", 2, 2)]
+    [InlineData(null, 1, 1)]
+    [InlineData("12", 16, null)]
+    public void A_cpu_rasterizer_is_kept_to_a_few_threads_unless_the_player_chose_a_count(string? alreadySet, int cores, int? wanted)
+    {
+        Assert.Equal(wanted, RasterizerThreads.Wanted(alreadySet, cores));
+    }
 }

@@ -1,0 +1,35 @@
+using System.Runtime.InteropServices;
+
+namespace SprayBay.Desktop.Rendering;
+
+/// <summary>
+/// How many threads a CPU rasterizer may draw with. The common open-source one starts a thread per core;
+/// past a few, its threads spend more CPU waking, waiting and sharing out each picture than they save, so a
+/// painting frame cost about a quarter more CPU on sixteen threads than on four, for no gain in frame time.
+/// The game asks for at most <see cref="MostThreads"/> before its window (and with it the driver) starts; a
+/// count the player set (in <see cref="Variable"/>) is left alone, and a GPU driver ignores the variable.
+/// </summary>
+internal static partial class RasterizerThreads
+{
+    /// <summary>The variable the rasterizer reads its thread count from when it starts.</summary>
+    public const string Variable = "LP_NUM_THREADS";
+
+    public const int MostThreads = 4;
+
+    /// <summary>The count to ask for on a machine with <paramref name="cores"/> cores; null keeps what is set.</summary>
+    public static int? Wanted(string? alreadySet, int cores) =>
+        string.IsNullOrWhiteSpace(alreadySet) ? Math.Clamp(cores, 1, MostThreads) : null;
+
+    /// <summary>Sets the count in the process's own environment, where the native driver reads it.</summary>
+    public static void Limit()
+    {
+        if (Wanted(Environment.GetEnvironmentVariable(Variable), Environment.ProcessorCount) is not int count) return;
+        var value = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The runtime keeps its own copy of the environment on Unix; the driver reads the C library's.
+        if (OperatingSystem.IsWindows()) Environment.SetEnvironmentVariable(Variable, value);
+        else SetEnv(Variable, value, 0);
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+}
