@@ -20,6 +20,8 @@ internal sealed class BenchRecorder(int firstFrame, FrameProfile? profile)
     private long allocatedStart;
     private int gen2Start;
     private bool started;
+    private long threadAllocatedStart;
+    private readonly List<long> frameBytes = [];
 
     public FrameTimings Timings { get; } = new();
 
@@ -35,12 +37,14 @@ internal sealed class BenchRecorder(int firstFrame, FrameProfile? profile)
         }
         sampling = profile is not null && (n - firstFrame) % SampleEvery == SampleEvery - 1;
         profile?.Begin(sampling);
+        threadAllocatedStart = GC.GetAllocatedBytesForCurrentThread();
         cpuStart = ProcessClock.CpuMs();
     }
 
     public void EndFrame(int n, double frameMs, double stepMs, DrawCost cost)
     {
         if (n < firstFrame) return;
+        frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - threadAllocatedStart);
         if (sampling)
         {
             Timings.AddSampled();
@@ -57,6 +61,21 @@ internal sealed class BenchRecorder(int firstFrame, FrameProfile? profile)
         output.WriteLine(Timings.CpuReport());
         if (profile is { Frames: > 0 }) output.WriteLine(FrameTimings.PassReport(profile));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench: allocated {allocated / 1024.0 / Math.Max(1, Timings.Count):0.0} KB per frame, {gen2} full collections while measuring"));
+            $"bench: allocated {allocated / 1024.0 / Math.Max(1, Timings.Count):0.0} KB per frame, {gen2} full collections while measuring; {FrameGarbage(frameBytes)}"));
+    }
+
+    /// <summary>
+    /// How the frame loop's own allocations spread over the frames: a few frames that keep something (a stroke's
+    /// undo step, a new screen) lift the mean, while a steady frame should allocate nothing at all.
+    /// </summary>
+    public static string FrameGarbage(List<long> bytesPerFrame)
+    {
+        if (bytesPerFrame.Count == 0) return "no frames";
+        var sorted = bytesPerFrame.Order().ToArray();
+        var none = sorted.Count(b => b == 0);
+        var median = sorted[(sorted.Length - 1) / 2];
+        var p90 = sorted[Math.Clamp((int)Math.Ceiling(0.9 * sorted.Length) - 1, 0, sorted.Length - 1)];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"the frame loop allocated nothing in {none} of {sorted.Length} frames (median {median} B, p90 {p90} B)");
     }
 }

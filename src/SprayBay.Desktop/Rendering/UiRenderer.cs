@@ -167,8 +167,11 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         var spacing = fonts.Spacing(size);
         var tint = MeshDrawer.ToBytes(color);
         var bold = text.Bold ? BoldOffset(size) : 0f;
-        foreach (var line in layout.Lines)
+        // By index: a foreach over the read-only list would box its enumerator for every text, every frame.
+        var lines = layout.Lines;
+        for (var i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             // The line box's bottom-left is given from the screen's bottom; the glyphs sit centred in the box.
             var top = screenHeight - (line.Position.Y + layout.LineHeight) + (layout.LineHeight - size) * 0.5f;
             var at = new Vector2(MathF.Round(line.Position.X), MathF.Round(top));

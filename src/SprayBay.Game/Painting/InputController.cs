@@ -68,6 +68,9 @@ public sealed class InputController : Behaviour, IEventHandler
         else if (eventKey == EventKeys.GameSwipeEnd) isSwiping = false;
     }
 
+    /// <summary>What the touch ray paints on; one array for every frame of a swipe.</summary>
+    private static readonly string[] PaintedLayers = [LayerNames.Car, LayerNames.Paint];
+
     protected override void Update()
     {
         if (isSwiping)
@@ -77,7 +80,7 @@ public sealed class InputController : Behaviour, IEventHandler
             // Without a main camera there is no touch ray to paint along.
             if (camera is null) return;
             var ray = camera.ScreenPointToRay(Input.PointerPosition);
-            var mask = LayerUtills.GetLayerMask([LayerNames.Car, LayerNames.Paint]);
+            var mask = LayerUtills.GetLayerMask(PaintedLayers);
             if (Physics.Raycast(ray, out var hit, MaxRayDistance, mask))
             {
                 if (!isDrawing)

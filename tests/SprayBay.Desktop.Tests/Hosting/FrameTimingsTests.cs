@@ -46,4 +46,13 @@ public class FrameTimingsTests
             "bench: process CPU 5.00 ms per frame (p50 4.00 ms, p99 6.00 ms), 0.5 cores busy; the 1 frames sampled by pass are left out of these figures",
             t.CpuReport());
     }
+
+    [Fact]
+    public void The_frames_garbage_is_told_by_how_many_frames_allocated_nothing_and_the_median()
+    {
+        // A stroke's undo step lifts the mean; the steady frames around it stay at nothing.
+        Assert.Equal("the frame loop allocated nothing in 7 of 10 frames (median 0 B, p90 300 B)",
+            BenchRecorder.FrameGarbage([0, 0, 300, 0, 0, 40, 0, 0, 900_000, 0]));
+        Assert.Equal("the frame loop allocated nothing in 0 of 3 frames (median 24 B, p90 48 B)", BenchRecorder.FrameGarbage([48, 24, 16]));
+    }
 }

@@ -59,7 +59,7 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
             Assert.Equal(["update", "gather", "upload", "clear", "opaque", "outline", "transparent", "blur", "particles", "present", "ui", "swap", "other"],
                 shares.Select(m => m.Groups[1].Value));
             Assert.InRange(shares.Sum(m => F2(m.Groups[2].Value)), 99, 101);
-            Assert.Matches(@"bench: allocated [\d.]+ KB per frame, \d+ full collections while measuring", run.Output);
+            Assert.Matches(@"bench: allocated [\d.]+ KB per frame, \d+ full collections while measuring; the frame loop allocated nothing in \d+ of 40 frames \(median \d+ B, p90 \d+ B\)", run.Output);
         }
         finally
         {
