@@ -9,6 +9,8 @@ namespace SprayBay.Platform.Audio;
 public sealed class AudioPlayback : ISceneService, IFrameSystem
 {
     private readonly List<AudioSource> playing = [];
+    // A copy, as a source that ends leaves the list; kept from frame to frame, so that a frame of sound makes nothing.
+    private readonly List<AudioSource> advancing = [];
 
     /// <summary>The sources playing now, in the order they started.</summary>
     public IReadOnlyList<AudioSource> Playing => playing;
@@ -26,6 +28,14 @@ public sealed class AudioPlayback : ISceneService, IFrameSystem
     {
         if (playing.Count == 0) return;
         var dt = scene.Clock.UnscaledDeltaTime;
-        foreach (var s in playing.ToArray()) s.Advance(dt);
+        advancing.AddRange(playing);
+        try
+        {
+            foreach (var s in advancing) s.Advance(dt);
+        }
+        finally
+        {
+            advancing.Clear();
+        }
     }
 }

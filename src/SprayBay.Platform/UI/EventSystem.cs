@@ -22,6 +22,7 @@ public sealed class EventSystem : ISceneService, IFrameSystem
     private readonly List<Canvas> drawOrder = [];
     private readonly PointerEventData data = new();
     private readonly PointerEventData hoverData = new();
+    private readonly List<Component> delivering = [];
     private Scene? scene;
 
     /// <summary>The object that took the current press, or null.</summary>
@@ -120,8 +121,8 @@ public sealed class EventSystem : ISceneService, IFrameSystem
         if (now == HoveredObject) return;
         var before = HoveredObject;
         HoveredObject = now;
-        if (before is not null) Deliver<IPointerExitHandler>(before, h => h.OnPointerExit(hoverData));
-        if (now is not null) Deliver<IPointerEnterHandler>(now, h => h.OnPointerEnter(hoverData));
+        if (before is not null) Deliver<IPointerExitHandler>(before, hoverData, static (h, d) => h.OnPointerExit(d));
+        if (now is not null) Deliver<IPointerEnterHandler>(now, hoverData, static (h, d) => h.OnPointerEnter(d));
     }
 
     private void Press(Scene owner, Vector2 position)
@@ -134,13 +135,13 @@ public sealed class EventSystem : ISceneService, IFrameSystem
         data.PressedObject = PressedObject;
         if (hit is null) return;
         if (!hit.PassPressToScene) owner.Pointer.CapturedByUI = true;
-        if (PressedObject is not null) Deliver<IPointerDownHandler>(PressedObject, h => h.OnPointerDown(data));
+        if (PressedObject is not null) Deliver<IPointerDownHandler>(PressedObject, data, static (h, d) => h.OnPointerDown(d));
     }
 
     private void Drag(Vector2 position)
     {
         data.Position = position;
-        Deliver<IDragHandler>(PressedObject!, h => h.OnDrag(data));
+        Deliver<IDragHandler>(PressedObject!, data, static (h, d) => h.OnDrag(d));
     }
 
     private void Release(Vector2 position, bool cancelled)
@@ -151,9 +152,9 @@ public sealed class EventSystem : ISceneService, IFrameSystem
         var hit = Raycast(position);
         data.Position = position;
         data.HitGraphic = hit;
-        Deliver<IPointerUpHandler>(target, h => h.OnPointerUp(data));
+        Deliver<IPointerUpHandler>(target, data, static (h, d) => h.OnPointerUp(d));
         if (!cancelled && hit is not null && HandlerObjectOf(hit.GameObject) == target)
-            Deliver<IPointerClickHandler>(target, h => h.OnPointerClick(data));
+            Deliver<IPointerClickHandler>(target, data, static (h, d) => h.OnPointerClick(d));
     }
 
     /// <summary>The nearest object from <paramref name="go"/> up to its canvas that has an active pointer handler.</summary>
@@ -172,11 +173,26 @@ public sealed class EventSystem : ISceneService, IFrameSystem
         return null;
     }
 
-    private void Deliver<T>(GameObject target, Action<T> call) where T : class
+    /// <summary>
+    /// Calls each active handler of the object with the event's data. Over a copy of its components (a handler may
+    /// add or remove some), kept from call to call, as a drag delivers every frame of a press and should make
+    /// nothing; a delivery from within a handler gets a copy of its own.
+    /// </summary>
+    private void Deliver<T>(GameObject target, PointerEventData eventData, Action<T, PointerEventData> call) where T : class
     {
         if (target.IsDestroyed) return;
-        foreach (var c in target.Components.ToArray())
-            if (c is T handler && c.IsActiveAndEnabled)
-                scene!.Invoke(() => call(handler), c);
+        var list = delivering.Count == 0 ? delivering : [];
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++) list.Add(components[i]);
+        try
+        {
+            foreach (var c in list)
+                if (c is T handler && c.IsActiveAndEnabled)
+                    scene!.Invoke((Call: call, Handler: handler, Data: eventData), static x => x.Call(x.Handler, x.Data), c);
+        }
+        finally
+        {
+            list.Clear();
+        }
     }
 }
