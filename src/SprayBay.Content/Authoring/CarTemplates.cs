@@ -68,8 +68,10 @@ public static class CarTemplates
 
         var spotsRoot = new GameObject("SpawnPoints", root.Transform);
         var spots = new Dictionary<string, PaintSpawnPoint>();
+        // Decals that look alike share one order picture.
+        var pictures = new Dictionary<string, Sprite>();
         foreach (var decal in design.Decals)
-            spots[decal.Name] = DecalSpawnPoint(design, body, decal, spotsRoot.Transform, target);
+            spots[decal.Name] = DecalSpawnPoint(design, body, decal, spotsRoot.Transform, target, pictures);
         spots[LevelDesign.Body] = BodySpawnPoint(design, body, spotsRoot.Transform, target, car);
         spots[LevelDesign.Wheels] = WheelSpawnPoint(design, body, spotsRoot.Transform, target, wheels);
         spawner.possibleSpawnPoints = [.. spots.Values];
@@ -113,6 +115,16 @@ public static class CarTemplates
         return wheels;
     }
 
+    /// <summary>A panel as the customer names it: "left door" for DoorLeft, "hood" for Hood.</summary>
+    public static string PlaceName(string panel) => panel switch
+    {
+        "DoorLeft" => "left door",
+        "DoorRight" => "right door",
+        "FrontBumper" => "front bumper",
+        "RearBumper" => "rear bumper",
+        _ => panel.ToLowerInvariant(),
+    };
+
     private static PaintSpawnPoint NewSpawnPoint(string name, Transform parent, Vector3 position, Quaternion rotation, ColoringTarget target, ColoringPaint paint)
     {
         var go = new GameObject(name, parent);
@@ -125,7 +137,8 @@ public static class CarTemplates
     }
 
     /// <summary>A decal's spot: above its panel, looking down the panel's normal, with the decal's picture up as its own up.</summary>
-    private static PaintSpawnPoint DecalSpawnPoint(LevelDesign design, CarBody body, DecalSpot decal, Transform parent, ColoringTarget target)
+    private static PaintSpawnPoint DecalSpawnPoint(LevelDesign design, CarBody body, DecalSpot decal, Transform parent, ColoringTarget target,
+        Dictionary<string, Sprite> pictures)
     {
         var (point, normal) = body.Panel(decal.Panel).SurfaceAt(decal.Along, decal.Across);
         var hint = decal.AlongCar ? Vector3.UnitZ : Axes.Up;
@@ -134,9 +147,12 @@ public static class CarTemplates
         up = Vector3.Normalize(up);
         // Aim between the grid's vertices, not through one: a ray along a shared edge is a poor test of a surface.
         point += up * 0.013f + Vector3.Cross(normal, up) * 0.007f;
-        var print = DecalTemplates.Build($"{design.CarTemplate}.{decal.Name}", decal);
+        var look = decal.Shape.Name + ":" + string.Join(",", decal.PartColors.Select(c => c.ToColor32()));
+        var print = DecalTemplates.Build($"{design.CarTemplate}.{decal.Name}", decal, pictures.GetValueOrDefault(look));
+        if (print.targetCompletedSprite is { } picture) pictures.TryAdd(look, picture);
         var spawn = NewSpawnPoint(decal.Name, parent, point + normal * 0.5f, Rotations.LookRotation(-normal, up), target, print);
         spawn.switchLevelState = LevelState.PaintTexture;
+        spawn.placeName = PlaceName(decal.Panel);
         spawn.scale = decal.Size;
         spawn.paintOffsetByY = 0.004f;
         spawn.targetHeight = 0.3f;
@@ -161,6 +177,7 @@ public static class CarTemplates
         var place = new Vector3(p.HalfWidth + 0.45f, p.BeltRear + 0.45f, -p.Length * 0.36f);
         var spawn = NewSpawnPoint(LevelDesign.Body, parent, place, Rotations.LookRotation(direction), target, car);
         spawn.switchLevelState = LevelState.PaintCar;
+        spawn.placeName = "body";
         spawn.cameraHeight = 5.2f + design.Car.Length * 0.35f;
         spawn.minPaintRadius = 0.16f;
         spawn.maxPaintRadius = 0.42f;
@@ -177,6 +194,7 @@ public static class CarTemplates
         var direction = Vector3.Normalize(new Vector3(1f, 0.3f, 0.22f));
         var spawn = NewSpawnPoint(LevelDesign.Wheels, parent, front + new Vector3(0.45f, 0.25f, 0.1f), Rotations.LookRotation(direction), target, wheels);
         spawn.switchLevelState = LevelState.PaintWheel;
+        spawn.placeName = "wheels";
         spawn.cameraHeight = 2.6f + design.Car.Length * 0.45f;
         spawn.minPaintRadius = 0.06f;
         spawn.maxPaintRadius = 0.16f;

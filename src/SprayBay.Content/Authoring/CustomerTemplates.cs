@@ -47,6 +47,9 @@ public static class CustomerTemplates
         controller.animator = animator;
         var person = root.AddComponent<Person>();
         person.animatorController = controller;
+        person.displayName = look.Name;
+        // The speech bubble points at the middle of the face.
+        person.speechPoint = SceneParts.Point("SpeechPoint", joints[CustomerModel.Head], new System.Numerics.Vector3(0, look.Height * 0.07f, 0));
         return person;
     }
 }

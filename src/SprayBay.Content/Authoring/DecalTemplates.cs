@@ -16,14 +16,18 @@ public static class DecalTemplates
 {
     private static readonly Color Film = new(0.9f, 0.91f, 0.93f);
 
-    public static ColoringPaint Build(string name, DecalSpot spot)
+    /// <summary>
+    /// The decal's template; <paramref name="orderPicture"/> is its order picture when another decal of the
+    /// order looks the same (both doors' numbers), so the dialog can show that picture once for both.
+    /// </summary>
+    public static ColoringPaint Build(string name, DecalSpot spot, Sprite? orderPicture = null)
     {
         var root = GameObject.CreateTemplate(name);
         root.Layer = GameLayers.Paint;
         var paint = root.AddComponent<ColoringPaint>();
         paint.isPrint = true;
         paint.availableColors = spot.Palette;
-        paint.targetCompletedSprite = PictureRenderer.Decal(spot.Shape, spot.PartColors);
+        paint.targetCompletedSprite = orderPicture ?? PictureRenderer.Decal(spot.Shape, spot.PartColors);
         var film = Materials.Paintable(Film);
         var parts = new List<ColoringPaintEntity>();
         for (var i = 0; i < spot.Shape.Parts.Count; i++)

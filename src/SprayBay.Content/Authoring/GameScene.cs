@@ -100,6 +100,10 @@ public static class GameScene
             manager.garageCameraPathLeave = leave;
             manager.receptionFOV = 9f;
             manager.garageFOV = 57f;
+            var framing = cameraObject.AddComponent<CarViewFraming>();
+            framing.garage = garage;
+            framing.fieldOfView = manager.garageFOV;
+            manager.carViewFraming = framing;
 
             var canvas = ScreenTemplates.CreateCanvas();
             var screens = new GameObject(nameof(ScreensManager)).AddComponent<ScreensManager>();

@@ -19,7 +19,53 @@ public static class ScreenIcons
             .. Polygon2D.Triangulate([new(-0.03f, 0.3f), new(0.14f, 0.3f), new(0.14f, 0.38f), new(-0.03f, 0.38f)])]),
         PauseIcon = Icon("Pause", [.. Polygon2D.Triangulate([new(-0.3f, -0.36f), new(-0.08f, -0.36f), new(-0.08f, 0.36f), new(-0.3f, 0.36f)]),
             .. Polygon2D.Triangulate([new(0.08f, -0.36f), new(0.3f, -0.36f), new(0.3f, 0.36f), new(0.08f, 0.36f)])]),
+        Arrows = [.. Enumerable.Range(0, ArrowDirections).Select(Arrow)],
+        Marker = Marker(),
     };
+
+    /// <summary>How many directions the HUD's pointer arrows come in.</summary>
+    public const int ArrowDirections = 16;
+
+    private static readonly Vector2[] ArrowShape =
+        [new(0.44f, 0f), new(0.02f, 0.36f), new(0.02f, 0.15f), new(-0.42f, 0.15f), new(-0.42f, -0.15f), new(0.02f, -0.15f), new(0.02f, -0.36f)];
+
+    /// <summary>A thick arrow pointing in direction <paramref name="i"/> of <see cref="ArrowDirections"/> (0 points right), white with a dark rim.</summary>
+    private static Sprite Arrow(int i)
+    {
+        var angle = MathF.Tau * i / ArrowDirections;
+        var (sin, cos) = MathF.SinCos(angle);
+        var turned = ArrowShape.Select(p => new Vector2(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos)).ToList();
+        var canvas = new PixelCanvas(72);
+        var mask = canvas.NewMask();
+        canvas.FillTriangles(Polygon2D.Triangulate(turned), Color.White, scale: 0.78f, mask: mask);
+        canvas.Outline(mask, new Color(0.17f, 0.18f, 0.26f), 0.05f);
+        return new Sprite(canvas.ToTexture($"Arrow {i} icon"));
+    }
+
+    /// <summary>The spot marker's face: an orange ring around a white disc with an orange dot, as the 3D marker looks.</summary>
+    private static Sprite Marker()
+    {
+        var canvas = new PixelCanvas(96);
+        var orange = new Color(1f, 0.55f, 0.15f);
+        canvas.FillTriangles(Disc(0.5f), orange, scale: 0.96f);
+        canvas.FillTriangles(Disc(0.39f), Color.White, scale: 0.96f);
+        canvas.FillTriangles(Disc(0.18f), orange, scale: 0.96f);
+        return new Sprite(canvas.ToTexture("Marker icon"));
+    }
+
+    private static List<Vector2> Disc(float radius, int segments = 40)
+    {
+        var triangles = new List<Vector2>(segments * 3);
+        for (var k = 0; k < segments; k++)
+        {
+            var (s0, c0) = MathF.SinCos(MathF.Tau * k / segments);
+            var (s1, c1) = MathF.SinCos(MathF.Tau * (k + 1) / segments);
+            triangles.Add(Vector2.Zero);
+            triangles.Add(new Vector2(c0, s0) * radius);
+            triangles.Add(new Vector2(c1, s1) * radius);
+        }
+        return triangles;
+    }
 
     private static Sprite Icon(string name, IReadOnlyList<Vector2> triangles)
     {

@@ -15,6 +15,9 @@ public static class TargetTemplate
 {
     public const float Radius = 0.16f;
 
+    /// <summary>The smallest a marker is drawn, in pixels across at 720 lines (scaled with the window's height).</summary>
+    public const float MinScreenDiameter = 44f;
+
     public static ColoringTarget Build()
     {
         var go = GameObject.CreateTemplate("Target");
@@ -22,6 +25,8 @@ public static class TargetTemplate
         sphere.Radius = Radius * 1.35f;
         var target = go.AddComponent<ColoringTarget>();
         target.collider = sphere;
+        target.visualRadius = Radius;
+        target.minScreenDiameter = MinScreenDiameter;
 
         var ring = new MeshBuilder();
         var disc = Primitives.Disc(Radius, 32);

@@ -81,7 +81,7 @@ public static class Overlays
         var rows = UiParts.Rect(card, "Rows", Vector2.Zero, Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(-80, -230));
         var group = rows.GameObject.AddComponent<LayoutGroup>();
         group.Direction = LayoutDirection.Vertical;
-        group.Spacing = 10;
+        group.Spacing = 8;
         group.StretchAcross = true;
 
         VolumeRow(rows, "VolumeRow", "Volume", music: false);
@@ -89,6 +89,7 @@ public static class Overlays
         SwitchRow(rows, "SoundRow", "Sound", PlayerSwitch.Sound);
         SwitchRow(rows, "FullScreenRow", "Full screen (F11)", PlayerSwitch.FullScreen);
         SwitchRow(rows, "BrushSizeRow", "Keep the brush size between parts", PlayerSwitch.RememberBrushSize);
+        SwitchRow(rows, "TurnWhileSprayingRow", "Turn the car while spraying", PlayerSwitch.TurnWhileSpraying);
         var (reset, done) = ResetRow(rows);
         settings.resetProgressButton = reset;
         settings.resetDoneNote = done;
@@ -131,7 +132,7 @@ public static class Overlays
     /// <summary>A row of the settings panel: its label on the left; what changes it goes on the right.</summary>
     private static RectTransform Row(RectTransform rows, string name, string label, float controlWidth)
     {
-        var row = UiParts.Rect(rows, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 66));
+        var row = UiParts.Rect(rows, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 60));
         UiParts.Image(row, ScreenTemplates.Mist, 20, raycast: false);
         var words = UiParts.Rect(row, "Label", Vector2.Zero, new Vector2(1, 1), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(-48 - controlWidth, 0));
         UiParts.Label(words, label, 32, ScreenTemplates.Ink, TextAnchor.MiddleLeft);

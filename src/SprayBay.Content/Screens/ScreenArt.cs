@@ -25,4 +25,10 @@ public sealed record ScreenArt
 
     /// <summary>Two upright bars, on the HUD's pause button.</summary>
     public Sprite? PauseIcon { get; init; }
+
+    /// <summary>An arrow in each of evenly spaced directions, the first pointing right, counter-clockwise (the HUD's pointers).</summary>
+    public Sprite[] Arrows { get; init; } = [];
+
+    /// <summary>A spot's marker as the HUD draws it through the car (else a plain disc).</summary>
+    public Sprite? Marker { get; init; }
 }

@@ -30,6 +30,12 @@ public static partial class ScreenTemplates
         var swipe = playArea.GameObject.AddComponent<ButtonPointerListener>();
         swipe._downKey = EventKeys.GameSwipeStart;
         swipe._upKey = EventKeys.GameSwipeEnd;
+        var turning = playArea.GameObject.AddComponent<CarTurnControls>();
+
+        // Over the car, under every panel: the markers seen through it, the arrows to those outside the view,
+        // and the pointer at what a spot still lacks.
+        var markers = BuildMarkers(root, art);
+        BuildPartPointer(root, art);
 
         var back = UiParts.At(root, "BackToViewCar", new Vector2(0, 1), new Vector2(24, -24), new Vector2(120, 120));
         var backButton = UiParts.Button(back, Paper, 60);
@@ -40,10 +46,20 @@ public static partial class ScreenTemplates
         Shortcut(backButton, Key.Backspace);
         screen.backToViewCarRoot = back.GameObject;
 
+        var backPulse = back.GameObject.AddComponent<Pulse>();
+        backPulse.target = back.Transform;
+        backPulse.amount = 0.12f;
+        backPulse.Enabled = false;
+
         screen.paintProgressController = BuildProgressBar(root);
         screen.areaUiController = BuildPartSwitcher(root, art);
         screen.brushUiController = BuildBrushPanel(root, art);
         screen.tasksController = BuildTaskList(root, art);
+        markers.tasksPanel = screen.tasksController.GetComponent<RectTransform>();
+        BuildCompletionBanner(root, backPulse);
+        BuildHints(root);
+        BuildHandOverQuestion(root, screen.tasksController);
+        turning.blockingPanel = screen.tasksController.handOverQuestion;
 
         // The level decides what shows; until its first state change nothing of the HUD but the play area does.
         back.GameObject.SetActive(false);
@@ -58,12 +74,83 @@ public static partial class ScreenTemplates
     {
         var bar = UiParts.At(parent, "Progress", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(520, 48));
         var controller = bar.GameObject.AddComponent<PaintProgressController>();
-        UiParts.Image(bar, Shade, 24);
+        // Solid, so the shelves behind do not show through it.
+        UiParts.Image(bar, BarTrack, 24);
         var fill = UiParts.Image(UiParts.Fill(bar, "Fill", 5), Green, 19, raycast: false);
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0;
         controller.targetProgressImage = fill;
+        controller.countLabel = UiParts.Label(UiParts.Fill(bar, "Count", 6), "", 28, Color.White, bold: true);
         return controller;
+    }
+
+    internal static readonly Color BarTrack = Color.FromBytes(58, 61, 84);
+
+    private static TargetMarkers BuildMarkers(RectTransform parent, ScreenArt art)
+    {
+        var layer = UiParts.Fill(parent, "Markers");
+        var markers = layer.GameObject.AddComponent<TargetMarkers>();
+
+        // Seen through the car: the marker's own face, faded.
+        var ghost = UiParts.TemplateRoot("MarkerThroughCar");
+        ghost.SetAnchors(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
+        ghost.SizeDelta = new Vector2(40, 40);
+        UiParts.Image(ghost, art.Marker is null ? Orange.WithAlpha(0.5f) : Color.White.WithAlpha(0.55f), art.Marker is null ? 1000 : 0, art.Marker, raycast: false);
+
+        var arrow = UiParts.TemplateRoot("MarkerArrow");
+        arrow.SetAnchors(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
+        arrow.SizeDelta = new Vector2(64, 64);
+        UiParts.Image(arrow, Orange, art.Arrows.Length > 0 ? 0 : 32, art.Arrows.Length > 0 ? art.Arrows[0] : null, raycast: false);
+
+        markers.ghostTemplate = ghost;
+        markers.arrowTemplate = arrow;
+        markers.arrowSprites = art.Arrows;
+        return markers;
+    }
+
+    private static PartPointer BuildPartPointer(RectTransform parent, ScreenArt art)
+    {
+        var layer = UiParts.Fill(parent, "PartPointer");
+        var pointer = layer.GameObject.AddComponent<PartPointer>();
+        var arrow = UiParts.Rect(layer, "Arrow", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 84));
+        var image = UiParts.Image(arrow, Orange, art.Arrows.Length > 0 ? 0 : 42, art.Arrows.Length > 0 ? art.Arrows[0] : null, raycast: false);
+        var label = UiParts.Rect(layer, "TurnLabel", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 48));
+        UiParts.Image(label, Ink, 24, raycast: false);
+        UiParts.Label(UiParts.Fill(label, "Text", 6), "Turn the car", 28, Color.White, bold: true);
+        arrow.GameObject.SetActive(false);
+        label.GameObject.SetActive(false);
+        pointer.arrow = arrow;
+        pointer.arrowImage = image;
+        pointer.turnLabel = label.GameObject;
+        pointer.arrowSprites = art.Arrows;
+        return pointer;
+    }
+
+    /// <summary>"Done!" over a finished spot for a moment; then the back arrow pulses.</summary>
+    private static void BuildCompletionBanner(RectTransform parent, Pulse backPulse)
+    {
+        var layer = UiParts.Fill(parent, "Completion");
+        var moment = layer.GameObject.AddComponent<CompletionMoment>();
+        var banner = UiParts.Rect(layer, "DoneBanner", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(640, 360), new Vector2(280, 100));
+        UiParts.Image(banner, Green, 50, raycast: false);
+        UiParts.Label(UiParts.Fill(banner, "Text", 8), "Done!", 60, Color.White, bold: true);
+        banner.GameObject.SetActive(false);
+        moment.banner = banner;
+        moment.backPulse = backPulse;
+    }
+
+    /// <summary>The first play's hint line: over the floor left of the task list, or above the brush panel while painting.</summary>
+    private static void BuildHints(RectTransform parent)
+    {
+        var layer = UiParts.Fill(parent, "Hints");
+        var hints = layer.GameObject.AddComponent<FirstPlayHints>();
+        var bubble = UiParts.Rect(layer, "Hint", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(640, 64));
+        UiParts.Image(bubble, Ink.WithAlpha(0.92f), 32, raycast: false);
+        hints.text = UiParts.Label(UiParts.Fill(bubble, "Text", 10), "", 32, Color.White, bold: true);
+        bubble.GameObject.SetActive(false);
+        hints.bubble = bubble;
+        hints.carViewPosition = new Vector2(-222, 36);
+        hints.paintingPosition = new Vector2(-40, 166);
     }
 
     private static PaintSwitchAvailableAreaUIController BuildPartSwitcher(RectTransform parent, ScreenArt art)
@@ -190,9 +277,12 @@ public static partial class ScreenTemplates
         return swatch;
     }
 
+    /// <summary>Height of a task row when the list has room for every row at that height.</summary>
+    public const float TaskRowHeight = 80;
+
     private static TasksController BuildTaskList(RectTransform parent, ScreenArt art)
     {
-        var panel = UiParts.At(parent, "TaskList", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(420, 640));
+        var panel = UiParts.At(parent, "TaskList", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(420, 680));
         var controller = panel.GameObject.AddComponent<TasksController>();
         UiParts.Image(panel, Paper, 32);
 
@@ -200,10 +290,11 @@ public static partial class ScreenTemplates
         var header = UiParts.Rect(panel, "Header", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-40, -16), new Vector2(-128, 56));
         UiParts.Label(header, "Today's order", 38, Ink, TextAnchor.MiddleLeft, bold: true);
 
-        var tasks = UiParts.Rect(panel, "Tasks", Vector2.Zero, Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(-40, -84 - 190));
+        // Up to eight rows share the room between the heading and the order's progress (the controller fits them).
+        var tasks = UiParts.Rect(panel, "Tasks", Vector2.Zero, Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(-40, -84 - 184));
         var group = tasks.GameObject.AddComponent<LayoutGroup>();
         group.Direction = LayoutDirection.Vertical;
-        group.Spacing = 10;
+        group.Spacing = 8;
         group.StretchAcross = true;
 
         var bar = UiParts.Rect(panel, "OrderProgress", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(-48, 28));
@@ -212,15 +303,54 @@ public static partial class ScreenTemplates
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0;
 
+        // Done stands at the bottom of the list, where no button of the reception dialog ever stands.
         var done = UiParts.CaptionButton(panel, "DoneButton", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(300, 100),
             "Done", 48, Green, Color.White, 50);
         Shortcut(done, Key.Enter);
+        var pulse = done.GameObject.AddComponent<Pulse>();
+        pulse.target = done.Transform;
+        pulse.amount = 0.09f;
+        pulse.Enabled = false;
 
         controller.paintTaskElementPrefab = BuildTaskRowTemplate(art);
         controller.tasksRoot = tasks.Transform;
         controller.progressImage = fill;
         controller.doneButton = done;
+        controller.doneImage = (Image)done.TargetGraphic!;
+        controller.doneReadyColor = Green;
+        controller.doneMutedColor = DoneMuted;
+        controller.donePulse = pulse;
+        controller.rowHeight = TaskRowHeight;
+        controller.rowSpacing = group.Spacing;
         return controller;
+    }
+
+    internal static readonly Color DoneMuted = Color.FromBytes(160, 178, 168);
+
+    /// <summary>
+    /// The question Done asks while tasks are open: "Hand over the car unfinished?", with Keep painting (also
+    /// Escape) and Yes. Its dim backdrop takes every press, so nothing behind it is pressed meanwhile.
+    /// </summary>
+    private static void BuildHandOverQuestion(RectTransform parent, TasksController controller)
+    {
+        var panel = UiParts.Fill(parent, "HandOverQuestion");
+        UiParts.Image(panel, Color.FromBytes(20, 24, 38, 150));
+        var card = UiParts.At(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 330));
+        UiParts.Image(card, Color.White, 36);
+        var title = UiParts.Rect(card, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(-60, 70));
+        UiParts.Label(title, "Hand over the car unfinished?", 46, Ink, bold: true);
+        var words = UiParts.Rect(card, "Words", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(-80, 80));
+        var text = UiParts.Label(words, "Some of the order's tasks are not ticked yet.", 30, Ink);
+        text.Wrap = true;
+        var keep = UiParts.CaptionButton(card, "KeepPaintingButton", new Vector2(0.5f, 0), new Vector2(-155, 32), new Vector2(290, 90), "Keep painting", 38,
+            Orange, Color.White, 45);
+        Shortcut(keep, Key.Escape, priority: 3);
+        var yes = UiParts.CaptionButton(card, "HandOverButton", new Vector2(0.5f, 0), new Vector2(155, 32), new Vector2(290, 90), "Yes", 38,
+            Mist, Ink, 45);
+        panel.GameObject.SetActive(false);
+        controller.handOverQuestion = panel.GameObject;
+        controller.handOverButton = yes;
+        controller.keepPaintingButton = keep;
     }
 
     /// <summary>One task row: the task's text on a light card and a tick at its right end once done.</summary>
@@ -235,7 +365,7 @@ public static partial class ScreenTemplates
         var words = UiParts.Rect(root, "Text", Vector2.Zero, Vector2.One, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(-96, -8));
         row.taskText = UiParts.Label(words, "", 30, Ink, TextAnchor.MiddleLeft);
         row.taskText.MinFontSize = 18;
-        var mark = Tick(root, art, 48);
+        var mark = Tick(root, art, 40);
         mark.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         mark.AnchoredPosition = new Vector2(-16, 0);
         mark.GameObject.SetActive(false);

@@ -119,6 +119,7 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
         }
         for (var k = 1; k < keysHeld.Length; k++) keyboard.Feed((Key)k, keysHeld[k]);
         scene.Pointer.FeedScroll(Raylib.GetMouseWheelMove());
+        scene.SecondaryButton.Feed(Raylib.IsMouseButtonDown(MouseButton.Right));
     }
 
     /// <summary>

@@ -186,7 +186,25 @@ public sealed partial class Level : IEventHandler
         LevelManager.Instance.MainCamera.MoveToPoint(info.CameraPoint, MainCameraOnArrivedAtSpot);
     }
 
-    private void SpawnPointOnOnComplete() => EffectsUtills.Spawn(completePaintEffect);
+    /// <summary>How far in front of the camera the confetti bursts, so that it flies in view wherever the camera stands.</summary>
+    private const float ConfettiDistance = 3.2f;
+
+    private void SpawnPointOnOnComplete()
+    {
+        // The burst goes off in front of the camera and a little below the middle of the view.
+        if (completePaintEffect.Effect is { IsDestroyed: false } confetti && LevelManager.Instance.MainCamera is { } main)
+        {
+            var eye = main.Transform;
+            confetti.Transform.Position = eye.Position + eye.Forward * ConfettiDistance - eye.Up * 0.6f;
+        }
+        EffectsUtills.Spawn(completePaintEffect);
+        // The spot being painted is finished: the can goes away and nothing of it takes paint any more.
+        if (IsPaintingState && currentSpawnPoint?.Paint is { IsCompleted: true } finished)
+        {
+            spray?.HideSpray();
+            finished.SwitchPaintColoringActivity(false);
+        }
+    }
 
     private void MainCameraOnArrivedAtSpot()
     {
@@ -225,8 +243,21 @@ public sealed partial class Level : IEventHandler
 
     private void InputControllerOnOnSwiping(float magnitude)
     {
-        if (currentLevelState is not (LevelState.ViewCar or LevelState.PaintCar)) return;
+        // While the body is sprayed, a press beside the middle turns the car only if the player wants it to.
+        if (currentLevelState == LevelState.PaintCar && !PlayerSettings.Instance.TurnWhileSpraying) return;
+        TurnPodium(magnitude);
+    }
+
+    /// <summary>
+    /// Turns the podium (and the car on it) by <paramref name="degrees"/> about its up axis, in the view of
+    /// the whole car and while the body is painted; in every other state nothing turns. A positive turn is
+    /// the one a press right of the middle gives.
+    /// </summary>
+    public void TurnPodium(float degrees)
+    {
+        if (currentLevelState is not (LevelState.ViewCar or LevelState.PaintCar) || !float.IsFinite(degrees)) return;
         var podium = garageSubLevel.CarPanel;
-        podium.LocalRotation *= Quaternion.CreateFromAxisAngle(Axes.Up, magnitude * MathF.PI / 180f);
+        podium.LocalRotation *= Quaternion.CreateFromAxisAngle(Axes.Up, degrees * MathF.PI / 180f);
+        OnPodiumTurned?.Invoke(degrees);
     }
 }

@@ -24,6 +24,9 @@ public sealed partial class Level : Behaviour, ILevel
     /// <summary>Raised with the paint the player is about to paint.</summary>
     public event Action<ColoringPaint>? OnPrepareDrawing;
 
+    /// <summary>Raised with the degrees whenever the player turned the podium (by a press, a key or a drag).</summary>
+    public event Action<float>? OnPodiumTurned;
+
     private Car? car;
 
     /// <summary>The car of the current level.</summary>

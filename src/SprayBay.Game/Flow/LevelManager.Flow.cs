@@ -1,5 +1,6 @@
 using SprayBay.Game.Garage;
 using SprayBay.Game.UI;
+using SprayBay.Platform.Rendering;
 using SprayBay.Platform.CameraPaths;
 
 namespace SprayBay.Game.Flow;
@@ -62,6 +63,9 @@ public sealed partial class LevelManager
     {
         // A flight already under way is not started twice, or its end would run twice.
         if (garageCameraPathEntry.IsPlaying) return;
+        // The flight ends where the car, as it enters the podium, is seen whole beside the task list.
+        if (carViewFraming is not null && currentLevel.Car is { IsDestroyed: false } car)
+            carViewFraming.FrameFlights(car, garageCameraPathEntry, garageCameraPathLeave, Screen.Width, Screen.Height);
         PlayCameraPath(garageCameraPathEntry);
         mainCamera.SetFOV(garageFOV, garageCameraPathEntry.Duration);
         RunOnceWhenComplete(garageCameraPathEntry, GarageCameraPathEntryOnComplete);

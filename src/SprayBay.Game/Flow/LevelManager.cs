@@ -19,6 +19,7 @@ public sealed partial class LevelManager : SingletonComponent<LevelManager>
     [EditorField] internal CameraPath garageCameraPathLeave = null!;
     [EditorField] internal float receptionFOV = 9f;
     [EditorField] internal float garageFOV = 57f;
+    [EditorField] internal CarViewFraming? carViewFraming;
 
     /// <summary>Raised by the flow when the camera has arrived in the garage.</summary>
     public event Action? OnGameLevelCreated;

@@ -8,7 +8,8 @@ namespace SprayBay.Game.Flow;
 
 /// <summary>
 /// The player's settings: volume, music volume and sound, full screen, whether the brush size carries over between parts
-/// and the last size, and where the window stood. They live in <see cref="FileName"/> beside the progress,
+/// (it does unless the player says otherwise) and the last size, whether pressing beside the middle turns the
+/// car while spraying, the first-play hints already dismissed, and where the window stood. They live in <see cref="FileName"/> beside the progress,
 /// in a store of the same kind, and each change is written and applied at once. The command line can set a
 /// value for one run (<see cref="OverrideForThisRun"/>): that value is used but not written, and a change
 /// the player makes during the run is kept as usual.
@@ -28,6 +29,7 @@ public sealed class PlayerSettings : Singleton<PlayerSettings>
     public const string FullScreenKey = "full-screen";
     public const string RememberBrushSizeKey = "remember-brush-size";
     public const string BrushSizeKey = "brush-size";
+    public const string TurnWhileSprayingKey = "turn-while-spraying";
     public const string WindowXKey = "window-x";
     public const string WindowYKey = "window-y";
     public const string WindowWidthKey = "window-width";
@@ -118,14 +120,44 @@ public sealed class PlayerSettings : Singleton<PlayerSettings>
         }
     }
 
+    /// <summary>A newly chosen part starts with the size last used; on unless the player switched it off.</summary>
     public bool RememberBrushSize
     {
-        get => store.GetInt(RememberBrushSizeKey) != 0;
+        get => store.GetInt(RememberBrushSizeKey, 1) != 0;
         set
         {
             store.SetInt(RememberBrushSizeKey, value ? 1 : 0);
             Applied();
         }
+    }
+
+    /// <summary>A press left or right of the middle turns the car while spraying the body; on unless switched off.</summary>
+    public bool TurnWhileSpraying
+    {
+        get => store.GetInt(TurnWhileSprayingKey, 1) != 0;
+        set
+        {
+            store.SetInt(TurnWhileSprayingKey, value ? 1 : 0);
+            Applied();
+        }
+    }
+
+    /// <summary>The key under which the hint's dismissal is kept.</summary>
+    public static string HintKey(FirstPlayHint hint) => hint switch
+    {
+        FirstPlayHint.ClickMarker => "hint-click-marker",
+        FirstPlayHint.DragToSpray => "hint-drag-to-spray",
+        FirstPlayHint.DragFloorToTurn => "hint-drag-floor-to-turn",
+        FirstPlayHint.HoldToTurn => "hint-hold-to-turn",
+        _ => "hint-" + hint,
+    };
+
+    /// <summary>The player has done what the hint asks for once: it is never shown again with this data folder.</summary>
+    public bool IsHintDone(FirstPlayHint hint) => store.GetInt(HintKey(hint)) != 0;
+
+    public void MarkHintDone(FirstPlayHint hint)
+    {
+        if (!IsHintDone(hint)) store.SetInt(HintKey(hint), 1);
     }
 
     /// <summary>
@@ -176,6 +208,7 @@ public sealed class PlayerSettings : Singleton<PlayerSettings>
         PlayerSwitch.Sound => !Muted,
         PlayerSwitch.FullScreen => FullScreen,
         PlayerSwitch.RememberBrushSize => RememberBrushSize,
+        PlayerSwitch.TurnWhileSpraying => TurnWhileSpraying,
         _ => false,
     };
 
@@ -191,6 +224,9 @@ public sealed class PlayerSettings : Singleton<PlayerSettings>
                 break;
             case PlayerSwitch.RememberBrushSize:
                 RememberBrushSize = value;
+                break;
+            case PlayerSwitch.TurnWhileSpraying:
+                TurnWhileSpraying = value;
                 break;
         }
     }

@@ -11,4 +11,7 @@ public enum PlayerSwitch
 
     /// <summary>A newly chosen part starts with the brush size last used, instead of the middle size.</summary>
     RememberBrushSize,
+
+    /// <summary>A press left or right of the middle turns the car while spraying the body.</summary>
+    TurnWhileSpraying,
 }

@@ -36,6 +36,9 @@ public sealed class ColoringPaintEntity : Behaviour
 
     public float Progress => completer?.CurrentProgress ?? 0f;
 
+    /// <summary>What is painted of the part now, 0 before the first stroke (what the progress bar shows).</summary>
+    public float MeasuredProgress => completer?.MeasuredProgress ?? 0f;
+
     public Sprite? AvailableAreaSprite => availableAreaSprite;
 
     public bool IsCompleted => completer?.IsCompleted ?? false;
@@ -61,7 +64,12 @@ public sealed class ColoringPaintEntity : Behaviour
 
     private void CompleterOnOnStartPaint() => OnStartPainting?.Invoke();
 
-    private void CompleterOnOnComplete() => OnCompleteDrawing?.Invoke();
+    private void CompleterOnOnComplete()
+    {
+        // A finished part has nothing left to show the player: its outline goes at once.
+        SetOutline(0f);
+        OnCompleteDrawing?.Invoke();
+    }
 
     private void CompleterOnOnChangeProgressValue() => OnDrawing?.Invoke();
 
@@ -83,14 +91,30 @@ public sealed class ColoringPaintEntity : Behaviour
 
     private void SetEnabled(bool isEnabled)
     {
-        var outline = isEnabled ? defaulScale : 0f;
-        if (paintable is not null)
-        {
-            foreach (var material in paintable.Materials)
-                if (material is not null && material.HasProperty(OutlineScale)) material.SetFloat(OutlineScale, outline);
-            paintable.Enabled = isEnabled;
-        }
+        // Only a part that still needs paint is outlined, so the outline shows what is left to do.
+        SetOutline(isEnabled && !IsCompleted ? defaulScale : 0f);
+        if (paintable is not null) paintable.Enabled = isEnabled;
         if (currentTexture is not null) currentTexture.Enabled = isEnabled;
+    }
+
+    /// <summary>The outline's scale on the part's materials: 0 hides it, larger draws a wider ring.</summary>
+    internal void SetOutline(float scale)
+    {
+        if (paintable is null) return;
+        foreach (var material in paintable.Materials)
+            if (material is not null && material.HasProperty(OutlineScale)) material.SetFloat(OutlineScale, scale);
+    }
+
+    /// <summary>The outline's scale now (0 when the part is not outlined).</summary>
+    internal float OutlineScaleNow
+    {
+        get
+        {
+            if (paintable is null) return 0f;
+            foreach (var material in paintable.Materials)
+                if (material is not null && material.HasProperty(OutlineScale)) return material.GetFloat(OutlineScale);
+            return 0f;
+        }
     }
 
     protected override void OnValidate()

@@ -32,6 +32,12 @@ public sealed class PaintCompleter : TextureMonitor
 
     public float CurrentProgress => currentProgress;
 
+    /// <summary>
+    /// The share painted as the counter measures it now (1 once complete). Unlike <see cref="CurrentProgress"/>,
+    /// which starts full for the completion rule, it is never more than what is on the part.
+    /// </summary>
+    public float MeasuredProgress => isCompleted ? 1f : counter?.RatioA ?? 0f;
+
     public bool IsCompleted => isCompleted;
 
     public override void UpdateMonitor(PaintableTexture paintableTexture, bool preview)

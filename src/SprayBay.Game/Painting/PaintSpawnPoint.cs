@@ -40,6 +40,7 @@ public class PaintSpawnPoint : Behaviour, ISpawnPoint
     [EditorField] internal float paintAngle;
     [EditorField] internal Vector3 sprayOffset = Vector3.Zero;
     [EditorField] internal ColoringPaint targetPaint = null!;
+    [EditorField] internal string placeName = "";
 
     private ColoringPaint? paint;
     private ColoringTarget target = null!;
@@ -55,6 +56,9 @@ public class PaintSpawnPoint : Behaviour, ISpawnPoint
     public float SprayDistance => sprayDistance;
 
     public Vector3 SprayOffset => sprayOffset;
+
+    /// <summary>Where on the car the paint goes, in the customer's words ("hood", "left door", "body").</summary>
+    public string PlaceName => placeName;
 
     /// <summary>The clickable target cloned at creation.</summary>
     internal ColoringTarget Target => target;

@@ -59,6 +59,9 @@ public sealed class Spray : Behaviour
 
     public void HideSpray() => sprayModel.SetActive(false);
 
+    /// <summary>The can is out, ready to spray (between its show and its hide).</summary>
+    public bool IsShown => sprayModel.ActiveSelf;
+
     protected override void OnEnable()
     {
         InputController.OnPaintingStart += InputControllerOnOnPaintingStart;
@@ -119,6 +122,8 @@ public sealed class Spray : Behaviour
     {
         if (isEnable)
         {
+            // A can put away (not yet shown, or its spot is finished) sprays no mist and makes no sound.
+            if (!sprayModel.ActiveSelf) return;
             effect = EffectsUtills.Spawn(sprayEffect);
             // The mist moves with the can while it sprays.
             if (effect is not null) effect.Effect.Transform.SetParent(sprayModel.Transform, keepWorld: true);

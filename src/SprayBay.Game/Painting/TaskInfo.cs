@@ -25,4 +25,17 @@ public sealed class TaskInfo
             if (spawnPoint.Paint is { } paint) Paints.Add(paint);
         return Paints;
     }
+
+    /// <summary>
+    /// Where each paint of <see cref="GetPaints"/> goes on the car ("hood", "left door"), in the same order;
+    /// empty for a paint given without its spawn point.
+    /// </summary>
+    public List<string> GetPlaces()
+    {
+        var places = new List<string>();
+        foreach (var spawnPoint in SpawnPoints)
+            if (spawnPoint.Paint is not null) places.Add(spawnPoint.PlaceName);
+        while (places.Count < GetPaints().Count) places.Add("");
+        return places;
+    }
 }

@@ -52,5 +52,13 @@ public sealed class GameScreen : ScreenBase
         areaUiController.GameObject.SetActive(paint.IsPrint);
         if (paint.IsPrint) areaUiController.Initialize(paint);
         paintProgressController.Initialize(paint.PaintEntities);
+        // The bar's count says what the parts are: the body's panels, the wheels, or the parts of a decal.
+        var (one, many) = LevelManager.Instance.CurrentLevel.CurrentLevelState switch
+        {
+            LevelState.PaintCar => ("panel", "panels"),
+            LevelState.PaintWheel => ("wheel", "wheels"),
+            _ => ("part", "parts"),
+        };
+        paintProgressController.SetPartNames(one, many);
     }
 }

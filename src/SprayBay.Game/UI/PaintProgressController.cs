@@ -4,21 +4,40 @@ using SprayBay.Platform.UI;
 
 namespace SprayBay.Game.UI;
 
-/// <summary>The progress bar of the paint being painted: the mean progress of its parts, refreshed as they are drawn on.</summary>
+/// <summary>
+/// The progress bar of the paint being painted: the mean of what is painted of its parts, refreshed as they
+/// are drawn on, and a label that counts the finished parts ("6 / 7 panels"), since a bar at 97 % does not
+/// say that one panel is still short.
+/// </summary>
 public sealed class PaintProgressController : Behaviour
 {
     [EditorField] internal Image targetProgressImage = null!;
+    [EditorField] internal Text? countLabel;
     private ColoringPaintEntity[]? currentEntities;
+    private string singular = "part";
+    private string plural = "parts";
 
     public void Initialize(ColoringPaintEntity[] paintEntities)
     {
         Unsubscribe();
         currentEntities = paintEntities;
+        // A completion is always followed by the part's drawing notice, which refreshes the count too.
         foreach (var entity in paintEntities) entity.OnDrawing += Refresh;
         Refresh();
     }
 
     public void Initialize(ColoringPaintEntity entity) => Initialize([entity]);
+
+    /// <summary>What the label calls the parts (panel and panels for the body, wheel and wheels for the rims).</summary>
+    public void SetPartNames(string one, string many)
+    {
+        singular = one;
+        plural = many;
+        Refresh();
+    }
+
+    /// <summary>The label's words for <paramref name="done"/> finished parts of <paramref name="count"/>.</summary>
+    public static string CountText(int done, int count, string one, string many) => $"{done} / {count} {(count == 1 ? one : many)}";
 
     protected override void OnDisable() => Unsubscribe();
 
@@ -28,11 +47,19 @@ public sealed class PaintProgressController : Behaviour
         if (currentEntities is not { Length: > 0 })
         {
             targetProgressImage.FillAmount = 0f;
+            if (countLabel is not null) countLabel.Value = "";
             return;
         }
         var sum = 0f;
-        foreach (var entity in currentEntities) sum += entity.Progress;
+        var done = 0;
+        foreach (var entity in currentEntities)
+        {
+            // What is on the part, not the completion monitor's start value (full until the first stroke).
+            sum += entity.MeasuredProgress;
+            if (entity.IsCompleted) done++;
+        }
         targetProgressImage.FillAmount = sum / currentEntities.Length;
+        if (countLabel is not null) countLabel.Value = CountText(done, currentEntities.Length, singular, plural);
     }
 
     private void Unsubscribe()

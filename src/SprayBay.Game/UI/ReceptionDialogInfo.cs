@@ -12,6 +12,9 @@ public sealed class ReceptionDialogInfo
 
     public Sprite? TargetSprite { get; set; }
 
+    /// <summary>Under a picture: where on the car it goes ("on both doors"); empty when the place is not known.</summary>
+    public string Caption { get; set; } = "";
+
     /// <summary>Carried along with the step; the dialog never sets or reads it.</summary>
     public LevelState SwitchLevelState { get; set; }
 }

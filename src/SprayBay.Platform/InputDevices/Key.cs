@@ -23,4 +23,8 @@ public enum Key
     Digit9,
     F11,
     F12,
+    A,
+    D,
+    Left,
+    Right,
 }

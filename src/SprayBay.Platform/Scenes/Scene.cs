@@ -51,6 +51,9 @@ public sealed class Scene
 
     public InputDevices.Keyboard Keyboard { get; } = new();
 
+    /// <summary>The mouse's other button.</summary>
+    public InputDevices.SecondaryButton SecondaryButton { get; } = new();
+
     public RoutineRunner Routines { get; }
 
     /// <summary>Window size in pixels, set by the host.</summary>
@@ -139,6 +142,7 @@ public sealed class Scene
         Clock.Advance(realDeltaSeconds);
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
+        SecondaryButton.BeginFrame();
 
         Phase = FramePhase.Input;
         TickSystems(FramePhase.Input);

@@ -37,11 +37,11 @@ public sealed class SettingsFileTests : IDisposable
     {
         var first = Launch();
         var settings = PlayerSettings.Instance;
-        Assert.Equal((100, false, false, false), (settings.Volume, settings.Muted, settings.FullScreen, settings.RememberBrushSize));
+        Assert.Equal((100, false, false, true, true), (settings.Volume, settings.Muted, settings.FullScreen, settings.RememberBrushSize, settings.TurnWhileSpraying));
         settings.Volume = 35;
         settings.Muted = true;
         settings.FullScreen = true;
-        settings.RememberBrushSize = true;
+        settings.TurnWhileSpraying = false;
         settings.LastBrushSize = 0.25f;
         Program.WindowClosed(first, new WindowBounds(100, 80, 1000, 600));
         // Beside the progress, in the same data folder.
@@ -50,7 +50,7 @@ public sealed class SettingsFileTests : IDisposable
 
         var second = Launch();
         settings = PlayerSettings.Instance;
-        Assert.Equal((35, true, true, true), (settings.Volume, settings.Muted, settings.FullScreen, settings.RememberBrushSize));
+        Assert.Equal((35, true, true, true, false), (settings.Volume, settings.Muted, settings.FullScreen, settings.RememberBrushSize, settings.TurnWhileSpraying));
         Assert.Equal(0.25f, settings.StartBrushSize);
         Assert.Equal(0f, AudioOutput.MasterVolume);
         Assert.Equal(new WindowPlacement(1280, 720, new WindowBounds(100, 80, 1000, 600), true), Program.PlaceWindow(second));

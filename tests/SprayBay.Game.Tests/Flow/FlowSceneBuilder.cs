@@ -191,6 +191,14 @@ internal sealed class FlowSceneBuilder
 
     public void ClickDone() => Click(Screen<GameScreen>().tasksController.doneButton);
 
+    /// <summary>Done, and Yes when it asks whether to hand over a car with tasks still open.</summary>
+    public void HandOver()
+    {
+        ClickDone();
+        var tasks = Screen<GameScreen>().tasksController;
+        if (tasks.IsAskingToHandOver) Click(tasks.handOverButton!);
+    }
+
     public void ClickPause() => Click(Pause.pauseButton.Transform);
 
     /// <summary>Clicks a button of the pause or settings panel by its name.</summary>

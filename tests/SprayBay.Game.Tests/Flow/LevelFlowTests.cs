@@ -100,7 +100,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.True(Faces(game.CameraTransform, game.Car.Transform.Position));
 
         // Done: the podium turns, the camera flies back; halfway the car is back in reception.
-        game.ClickDone();
+        game.HandOver();
         Assert.Equal(LevelState.MovingCamera, game.State);
         Assert.False(FlowSceneBuilder.IsShown<GameScreen>());
         Assert.False(game.Leave.IsPlaying);

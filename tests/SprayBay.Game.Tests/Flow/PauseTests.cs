@@ -61,7 +61,7 @@ public sealed class PauseTests : IDisposable
             driver.Wait(0.3);
             return;
         }
-        game.ClickDone();
+        game.HandOver();
         driver.Wait(0.3);
         if (state == LevelState.MovingCamera) return;
         game.StepUntil(LevelState.GiveOrder);

@@ -76,7 +76,8 @@ public sealed class KeyShortcutTests : IDisposable
     }
 
     private static object Flow(FlowSceneBuilder g) =>
-        (g.State, g.Level.StatesHistory.Count, g.Spray.sprayModel.ActiveSelf, FlowSceneBuilder.IsShown<GameScreen>(), g.Pause.IsPaused);
+        (g.State, g.Level.StatesHistory.Count, g.Spray.sprayModel.ActiveSelf, FlowSceneBuilder.IsShown<GameScreen>(), g.Pause.IsPaused,
+            FlowSceneBuilder.IsShown<GameScreen>() && g.Screen<GameScreen>().tasksController.IsAskingToHandOver);
 
     private static object Panels(FlowSceneBuilder g) =>
         (g.Pause.IsPaused, Time.TimeScale, g.Pause.pausePanel.ActiveSelf, g.Pause.IsSettingsOpen,

@@ -51,7 +51,7 @@ public sealed class PaintProgressTests : IDisposable
         paint.Parts[0].PaintTexels(50, notify: false);
         Assert.Equal(0f, fill.FillAmount);
         paint.PaintHalf(1);
-        var expected = (paint.Entities[0].Progress + paint.Entities[1].Progress) / 2;
+        var expected = (paint.Entities[0].MeasuredProgress + paint.Entities[1].MeasuredProgress) / 2;
         Assert.True(expected > 0);
         Assert.Equal(expected, fill.FillAmount, 4);
 

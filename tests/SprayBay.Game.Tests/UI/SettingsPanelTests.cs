@@ -51,15 +51,20 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(0f, AudioOutput.MasterVolume);
         game.Click(Switch(game, PlayerSwitch.FullScreen));
         Assert.True(world.Scene.FullScreen);
+        // The brush size is kept between parts unless the player switches that off; turning while spraying likewise.
+        Assert.True(Switch(game, PlayerSwitch.RememberBrushSize).IsOn);
         game.Click(Switch(game, PlayerSwitch.RememberBrushSize));
-        Assert.True(PlayerSettings.Instance.RememberBrushSize);
+        Assert.False(PlayerSettings.Instance.RememberBrushSize);
+        Assert.True(Switch(game, PlayerSwitch.TurnWhileSpraying).IsOn);
+        game.Click(Switch(game, PlayerSwitch.TurnWhileSpraying));
+        Assert.False(PlayerSettings.Instance.TurnWhileSpraying);
 
         game.ClickOnPanel("CloseButton");
         Assert.False(game.Pause.IsSettingsOpen);
         Assert.True(FlowSceneBuilder.IsShown<MainMenuScreen>());
         var file = PlayerSettings.OpenFile(folder);
-        Assert.Equal((40, 1, 1, 1), (file.GetInt(PlayerSettings.VolumeKey), file.GetInt(PlayerSettings.MuteKey),
-            file.GetInt(PlayerSettings.FullScreenKey), file.GetInt(PlayerSettings.RememberBrushSizeKey)));
+        Assert.Equal((40, 1, 1, 0, 0), (file.GetInt(PlayerSettings.VolumeKey), file.GetInt(PlayerSettings.MuteKey),
+            file.GetInt(PlayerSettings.FullScreenKey), file.GetInt(PlayerSettings.RememberBrushSizeKey, 1), file.GetInt(PlayerSettings.TurnWhileSprayingKey, 1)));
 
         // Sound on again: the volume it had.
         game.ClickOnMenu("SettingsButton");

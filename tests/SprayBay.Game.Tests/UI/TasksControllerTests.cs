@@ -20,9 +20,11 @@ public sealed class TasksControllerTests : IDisposable
 
     public TasksControllerTests()
     {
+        _ = new LevelFixture();
         var canvas = ScreenTemplates.CreateCanvas();
-        var template = ScreenTemplates.BuildGameScreen();
-        list = GameObject.Clone(template.tasksController, canvas.Transform);
+        // The whole screen: the question Done asks stands over it, beside the list.
+        var screen = GameObject.Clone(ScreenTemplates.BuildGameScreen(), canvas.Transform);
+        list = screen.tasksController;
         list.GameObject.SetActive(true);
         EventsManager.Instance.Subscribe(EventKeys.GameDoneButtonClicked, new Recorder(sent), false);
     }
@@ -137,16 +139,75 @@ public sealed class TasksControllerTests : IDisposable
         Assert.Equal(1f, Fill);
     }
 
+    private void Press(Button button)
+    {
+        var centre = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        world.Driver.Click(centre.X, centre.Y);
+    }
+
     [Fact]
-    public void The_done_button_sends_its_event_with_no_task_complete()
+    public void Done_with_a_task_open_asks_first_and_hands_over_only_on_yes()
     {
         var paint = new ColoringPaintFixture(1);
         list.Initialize([LevelFixture.Task("Any", paint.Paint)]);
-        var centre = list.doneButton.GetComponent<RectTransform>()!.ScreenRect.Center;
-        world.Driver.Click(centre.X, centre.Y);
+        Assert.Equal(ScreenTemplates.DoneMuted, list.doneImage!.Color);
+        Assert.False(list.donePulse!.Enabled);
+
+        Press(list.doneButton);
+        Assert.True(list.IsAskingToHandOver);
+        Assert.Equal("Hand over the car unfinished?", list.handOverQuestion!.GetComponentsInChildren<Text>().First().Value);
+        Assert.Empty(sent);
+        // The question's backdrop takes the press meant for Done behind it.
+        Press(list.doneButton);
+        Assert.Empty(sent);
+        Press(list.keepPaintingButton!);
+        Assert.False(list.IsAskingToHandOver);
+        Assert.Empty(sent);
+
+        Press(list.doneButton);
+        Press(list.handOverButton!);
+        Assert.False(list.IsAskingToHandOver);
         Assert.Equal([EventKeys.GameDoneButtonClicked], sent);
         list.GameObject.SetActive(false);
         list.doneButton.OnClick.Invoke();
         Assert.Single(sent);
+    }
+
+    [Fact]
+    public void Once_every_task_is_ticked_done_pulses_and_hands_over_at_once()
+    {
+        var paint = new ColoringPaintFixture(2);
+        world.Step();
+        list.Initialize([LevelFixture.Task("Both", paint.Paint)]);
+        paint.Complete(0);
+        Assert.False(list.donePulse!.Enabled);
+        paint.Complete(1);
+        Assert.Equal(ScreenTemplates.Green, list.doneImage!.Color);
+        Assert.True(list.donePulse.Enabled);
+        world.Driver.Wait(0.5);
+        Assert.True(list.donePulse.Growth > 0.01f, $"Done grew by only {list.donePulse.Growth}");
+
+        Press(list.doneButton);
+        Assert.False(list.IsAskingToHandOver);
+        Assert.Equal([EventKeys.GameDoneButtonClicked], sent);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(8)]
+    public void Up_to_eight_rows_fit_between_the_header_and_the_order_progress(int count)
+    {
+        var paints = Enumerable.Range(0, count).Select(i => new ColoringPaintFixture(1, name: $"P{i}")).ToArray();
+        list.Initialize([.. paints.Select((p, i) => LevelFixture.Task($"Task number {i} with a longer line", p.Paint))]);
+        var bar = list.progressImage.Transform.Parent!.GetComponent<RectTransform>()!.ScreenRect;
+        var header = list.Transform.Find("Header")!.GetComponent<RectTransform>()!.ScreenRect;
+        var rows = list.PaintTaskElements.Select(r => r.GetComponent<RectTransform>()!.ScreenRect).ToArray();
+        Assert.Equal(count, rows.Length);
+        Assert.True(rows[^1].YMin > bar.YMax, $"last row {rows[^1]} reaches the bar {bar}");
+        Assert.True(rows[0].YMax < header.YMin, $"first row {rows[0]} reaches the header {header}");
+        for (var i = 1; i < rows.Length; i++) Assert.True(rows[i - 1].YMin >= rows[i].YMax, $"row {i} overlaps the one above");
+        // Each row's words stay legible: a line no smaller than the text's smallest size fits in the row.
+        foreach (var row in list.PaintTaskElements)
+            Assert.True(row.taskText.GetComponent<RectTransform>()!.Rect.Height >= row.taskText.MinFontSize * Text.LineSpacing - 0.5f);
     }
 }
