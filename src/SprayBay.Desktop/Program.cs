@@ -69,7 +69,9 @@ internal static class Program
         PrepareStorage = options => OpenProgress(options, log),
         BuildScene = _ => GameScene.Build(),
         OpenDeepLink = (_, link) => AttributionService.OpenLink(link),
-        CreateAutoplay = (_, options) => new AutoplayAdapter(new AutoplayBot(options.Levels ?? int.MaxValue, Console.Out)),
+        CreateAutoplay = (_, options) => new AutoplayAdapter(options.Human
+            ? new HumanPlayer(options.Levels ?? int.MaxValue, Console.Out)
+            : new AutoplayBot(options.Levels ?? int.MaxValue, Console.Out)),
         PlaceWindow = PlaceWindow,
         WindowClosed = WindowClosed,
     };

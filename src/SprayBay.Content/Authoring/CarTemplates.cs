@@ -168,12 +168,12 @@ public static class CarTemplates
 
     /// <summary>
     /// The body's spot: the target floats beside the rear quarter, clear of the decal targets on the roof and
-    /// the doors; the camera stands up and ahead to the right of the car.
+    /// the doors; the camera stands ahead to the right of the car, low enough to see the sills and bumpers.
     /// </summary>
     private static PaintSpawnPoint BodySpawnPoint(LevelDesign design, CarBody body, Transform parent, ColoringTarget target, Car car)
     {
         var p = design.Car;
-        var direction = Vector3.Normalize(new Vector3(0.62f, 0.62f, 0.48f));
+        var direction = Vector3.Normalize(new Vector3(0.7f, 0.36f, 0.56f));
         var place = new Vector3(p.HalfWidth + 0.45f, p.BeltRear + 0.45f, -p.Length * 0.36f);
         var spawn = NewSpawnPoint(LevelDesign.Body, parent, place, Rotations.LookRotation(direction), target, car);
         spawn.switchLevelState = LevelState.PaintCar;

@@ -8,8 +8,9 @@ using SprayBay.Platform.Scenes;
 namespace SprayBay.Content.Authoring;
 
 /// <summary>
-/// The burst of confetti and the chime when a spot of the order is finished: three colours of paper shot
-/// up over the podium and drifting down. A template kept inactive in the scene; each finish plays a copy.
+/// The burst of confetti and the chime when a spot of the order is finished: four colours of paper shot
+/// up in front of the camera (the level puts the template there) and drifting down within its view. A
+/// template kept inactive in the scene; each finish plays a copy.
 /// </summary>
 public static class ConfettiEffect
 {
@@ -29,10 +30,11 @@ public static class ConfettiEffect
             var go = i == 0 ? root : new GameObject("Confetti" + i, root.Transform);
             var ps = go.AddComponent<ParticleSystem>();
             ps.Main.StartColor = colors[i];
-            ps.Main.StartLifetime = 2.2f;
-            ps.Main.StartSpeed = 6f + i * 0.6f;
-            ps.Main.StartSize = 0.07f;
-            ps.Main.GravityModifier = 0.45f;
+            ps.Main.StartLifetime = 2f;
+            // Slow enough to stay in view a few metres from the camera: up about a metre, then down.
+            ps.Main.StartSpeed = 3.4f + i * 0.25f;
+            ps.Main.StartSize = 0.1f;
+            ps.Main.GravityModifier = 0.55f;
             ps.Main.Looping = false;
             ps.Main.Duration = 0.5f;
             ps.Main.PlayOnAwake = false;
@@ -41,8 +43,8 @@ public static class ConfettiEffect
             ps.Emission.RateOverTime = 0f;
             ps.Emission.Bursts.Add(new ParticleBurst(0f, 40));
             ps.Shape.ShapeType = ParticleShapeType.Cone;
-            ps.Shape.Angle = 35f;
-            ps.Shape.Radius = 0.6f;
+            ps.Shape.Angle = 50f;
+            ps.Shape.Radius = 0.25f;
             effect.particleSystems.Add(ps);
             first ??= ps;
         }

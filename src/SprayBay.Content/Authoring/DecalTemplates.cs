@@ -14,7 +14,8 @@ namespace SprayBay.Content.Authoring;
 /// </summary>
 public static class DecalTemplates
 {
-    private static readonly Color Film = new(0.9f, 0.91f, 0.93f);
+    /// <summary>The pale stencil film of an unpainted decal, unless its order names another.</summary>
+    public static readonly Color Film = new(0.9f, 0.91f, 0.93f);
 
     /// <summary>
     /// The decal's template; <paramref name="orderPicture"/> is its order picture when another decal of the
@@ -28,7 +29,7 @@ public static class DecalTemplates
         paint.isPrint = true;
         paint.availableColors = spot.Palette;
         paint.targetCompletedSprite = orderPicture ?? PictureRenderer.Decal(spot.Shape, spot.PartColors);
-        var film = Materials.Paintable(Film);
+        var film = Materials.Paintable(spot.OldColor ?? Film);
         var parts = new List<ColoringPaintEntity>();
         for (var i = 0; i < spot.Shape.Parts.Count; i++)
         {

@@ -32,8 +32,8 @@ public static class SceneLayout
     public static readonly Vector3 GarageView = new(-0.6f, 3.0f, 10.4f);
     public static readonly Vector3 GarageLook = new(0f, 0.75f, 16.5f);
 
-    /// <summary>The copy of the customer waiting in the garage, out of focus behind the podium.</summary>
-    public static readonly Vector3 GarageCustomerSpot = new(4.6f, 0f, 20.2f);
+    /// <summary>The copy of the customer waiting in the garage, out of focus: standing by the toolbox against the back wall.</summary>
+    public static readonly Vector3 GarageCustomerSpot = new(7.7f, 0f, 19.9f);
 
     /// <summary>Seconds of each camera flight between the reception and the garage.</summary>
     public const float FlightDuration = 2.5f;

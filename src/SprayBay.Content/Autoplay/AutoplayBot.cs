@@ -14,7 +14,7 @@ namespace SprayBay.Content.Autoplay;
 /// One line per finished level goes to the output. The play itself is the <see cref="LevelLoop"/>, one
 /// routine of pointer steps; this class reads it one frame at a time and stops it when it is stuck.
 /// </remarks>
-public sealed class AutoplayBot
+public sealed class AutoplayBot : IAutoplayer
 {
     /// <summary>Frames to wait for any one thing before giving up as stuck.</summary>
     public const int PatienceFrames = 60 * 60;

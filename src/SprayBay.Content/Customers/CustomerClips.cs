@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprayBay.Content.Authoring;
 using SprayBay.Platform.Animation;
 using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Scenes;
@@ -7,17 +8,38 @@ namespace SprayBay.Content.Customers;
 
 /// <summary>
 /// The customers' procedural animations: an idle breath, talking while giving the order, a happy wave at
-/// the hand-over, looking around in the garage, and walking off to the side out of view.
+/// the hand-over, looking around in the garage, and, when the car is handed over, walking round to the car's
+/// far side and getting in before it drives off.
 /// </summary>
 public static class CustomerClips
 {
     public const string IdleState = "Idle";
 
-    /// <summary>How fast a leaving customer walks, in metres per second.</summary>
-    public const float WalkSpeed = 1.5f;
+    /// <summary>How fast a leaving customer walks to the car, in metres per second.</summary>
+    public const float WalkSpeed = 2f;
 
-    /// <summary>How long the walk away lasts before the customer stands still, far out of view.</summary>
-    public const float GoAwayDuration = 9f;
+    /// <summary>How long the customer turns toward the car before walking.</summary>
+    private const float TurnTime = 0.3f;
+
+    /// <summary>How long getting in takes once at the door.</summary>
+    private const float GetInTime = 0.2f;
+
+    /// <summary>Where the customer gets in: beside the front door on the car's far side, where the car hides the steps.</summary>
+    public static readonly Vector3 CarDoor = SceneLayout.CarWork + new Vector3(0.45f, 0f, 1.25f);
+
+    /// <summary>The walk to the door in the customer's own frame (standing at the counter, facing the street).</summary>
+    private static readonly Vector3 Walk = ToDoor();
+
+    /// <summary>How long the customer takes to reach the door and get in (the car leaves 2 s after the hand-over).</summary>
+    public static readonly float GoAwayDuration = TurnTime + Walk.Length() / WalkSpeed + GetInTime;
+
+    private static Vector3 ToDoor()
+    {
+        var toCamera = SceneLayout.ReceptionView - SceneLayout.CustomerSpot;
+        var facing = Rotations.LookRotation(new Vector3(toCamera.X, 0, toCamera.Z));
+        var d = Vector3.Transform(CarDoor - SceneLayout.CustomerSpot, Quaternion.Inverse(facing));
+        return d with { Y = 0 };
+    }
 
     public static readonly AnimationClip Idle = new(IdleState, 3f, loop: true, (root, t) =>
     {
@@ -54,19 +76,25 @@ public static class CustomerClips
         Set(root, CustomerModel.ArmLeft, -25, 0, 18);
     });
 
-    /// <summary>Turns to the customer's left, then walks that way: the root travels with the steps.</summary>
-    public static readonly AnimationClip GoAway = new("GoAway", GoAwayDuration, loop: false, (root, t) =>
+    /// <summary>Turns toward the car, walks to its far door (the root travels with the steps) and gets in: the figure is gone at the door.</summary>
+    public static readonly AnimationClip GoAway = new("GoAway", GoAwayDuration + 1f, loop: false, (root, t) =>
     {
-        var turn = Smooth(Math.Clamp(t / 0.45f, 0f, 1f));
-        var walk = Math.Clamp((t - 0.3f) / 0.3f, 0f, 1f);
-        var p = Phase(t, 0.6f);
-        Set(root, CustomerModel.Model, 0, -90 * turn, 0);
-        Find(root, CustomerModel.Model)!.LocalPosition = new Vector3(0, walk * 0.03f * MathF.Abs(MathF.Sin(p)), 0);
+        var turn = Smooth(Math.Clamp(t / TurnTime, 0f, 1f));
+        var walkEnd = TurnTime + Walk.Length() / WalkSpeed;
+        var walk = t < walkEnd ? Math.Clamp((t - TurnTime * 0.5f) / 0.3f, 0f, 1f) : 0f;
+        var p = Phase(t, 0.55f);
+        var heading = MathF.Atan2(Walk.X, Walk.Z) * 180f / MathF.PI;
+        var model = Find(root, CustomerModel.Model)!;
+        model.LocalRotation = Rotations.Euler(0, heading * turn, 0);
+        model.LocalPosition = new Vector3(0, walk * 0.03f * MathF.Abs(MathF.Sin(p)), 0);
+        // At the door: in, and out of sight.
+        var inside = Math.Clamp((t - walkEnd) / GetInTime, 0f, 1f);
+        model.LocalScale = Vector3.One * (1f - Smooth(inside));
         Set(root, CustomerModel.LegRight, walk * 28 * MathF.Sin(p), 0, 0);
         Set(root, CustomerModel.LegLeft, -walk * 28 * MathF.Sin(p), 0, 0);
         Set(root, CustomerModel.ArmRight, -walk * 22 * MathF.Sin(p), 0, 5);
         Set(root, CustomerModel.ArmLeft, walk * 22 * MathF.Sin(p), 0, -5);
-    }, t => new Vector3(-WalkSpeed * MathF.Max(0, t - 0.45f), 0, 0));
+    }, t => Walk * Math.Clamp((t - TurnTime) / (Walk.Length() / WalkSpeed), 0f, 1f));
 
     /// <summary>Authors the five states on a customer's animator; the idle breath plays until the first trigger.</summary>
     public static void AddStates(Animator animator)

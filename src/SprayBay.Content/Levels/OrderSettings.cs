@@ -1,4 +1,5 @@
 using SprayBay.Content.Geometry;
+using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Settings;
 
 namespace SprayBay.Content.Levels;
@@ -17,7 +18,7 @@ public static class OrderSettings
 
     private static readonly string[] OrderFields = ["car", "colors", "body", "wheels", "decals", "tasks"];
     private static readonly string[] PaintFields = ["oldColor", "color", "swatches"];
-    private static readonly string[] DecalFields = ["name", "shape", "panel", "along", "across", "size", "upright", "partColors", "swatches"];
+    private static readonly string[] DecalFields = ["name", "shape", "panel", "along", "across", "size", "upright", "partColors", "swatches", "oldColor"];
     private static readonly string[] TaskFields = ["text", "spots"];
 
     /// <summary>The order file's path inside the settings folder.</summary>
@@ -98,7 +99,9 @@ public static class OrderSettings
             if (parts.Length != shape.Parts.Count)
                 throw partsField.Error($"one colour for each part of the {shape.Name} ({string.Join(", ", shape.Parts.Select(p => p.Name))})", parts.Length == 1 ? "1 colour" : $"{parts.Length} colours");
             var swatches = colors.Swatches(item.Field("swatches", "the decal colours offered"), partsField, parts);
-            decals.Add(new DecalSpot(name, shape, panel, along, across, size, parts, swatches, AlongCar: !upright));
+            // The stencil film the decal shows before it is painted: pale unless the order names another.
+            var film = item.TryGetField("oldColor", out var filmField) ? colors.Get(filmField) : (Color?)null;
+            decals.Add(new DecalSpot(name, shape, panel, along, across, size, parts, swatches, AlongCar: !upright, OldColor: film));
         }
         return [.. decals];
     }

@@ -157,7 +157,8 @@ public static partial class ScreenTemplates
     {
         // Below the pause button in the top-right corner.
         var column = UiParts.At(parent, "PartSwitcher", new Vector2(1, 0.5f), new Vector2(-24, -10), new Vector2(140, 540));
-        UiParts.Image(column, Shade, 28);
+        // Solid, so the can never shows through it.
+        UiParts.Image(column, BarTrack, 28);
         var group = column.GameObject.AddComponent<LayoutGroup>();
         group.Direction = LayoutDirection.Vertical;
         group.Spacing = 12;
@@ -196,12 +197,13 @@ public static partial class ScreenTemplates
         var panel = UiParts.Rect(parent, "BrushPanel", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
             new Vector2(-40, 16), new Vector2(860, 130));
         var controller = panel.GameObject.AddComponent<PaintBrushUIController>();
-        UiParts.Image(panel, Paper, 32);
+        // Solid: nothing of the scene (the can) shows through the panel.
+        UiParts.Image(panel, Color.White, 32);
 
         // The swatch strip hangs below the panel, out of the window, until the panel slides up by its height.
         var strip = UiParts.Rect(panel, "ColorsPanel", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -16),
             new Vector2(0, ColorsStripHeight));
-        UiParts.Image(strip, Paper, 32);
+        UiParts.Image(strip, Color.White, 32);
         var colors = UiParts.Fill(strip, "Colors", 8);
         var row = colors.GameObject.AddComponent<LayoutGroup>();
         row.Direction = LayoutDirection.Horizontal;
@@ -233,7 +235,8 @@ public static partial class ScreenTemplates
         controller.colorsPanelRoot = strip;
         controller.coloringColorPrefab = BuildSwatchTemplate();
         controller.showColorsButton = showButton;
-        controller.hiddenObjectsOnShowColors = [sizeLabel.GameObject];
+        // The size label stays while the colours show: nothing covers it.
+        controller.hiddenObjectsOnShowColors = [];
         controller.brushSizeSlider = slider;
         controller.brushCircle = preview.Transform;
         controller.minBrushCircleScale = 0.3f;
@@ -259,7 +262,9 @@ public static partial class ScreenTemplates
         return slider;
     }
 
-    /// <summary>One colour swatch: a round colour inside an outline ring that turns white when chosen.</summary>
+    internal static readonly Color SwatchRim = Color.FromBytes(120, 124, 140);
+
+    /// <summary>One colour swatch: a round colour with a grey rim inside an outline ring that turns white when chosen.</summary>
     public static ColoringColor BuildSwatchTemplate()
     {
         var root = UiParts.TemplateRoot("ColorSwatch");
@@ -267,6 +272,8 @@ public static partial class ScreenTemplates
         root.SizeDelta = new Vector2(96, 96);
         var swatch = root.GameObject.AddComponent<ColoringColor>();
         swatch.outlineImage = UiParts.Image(root, Color.Black, 48);
+        // A thin dark rim round the colour, whatever the outline: a white swatch shows on the white strip.
+        UiParts.Image(UiParts.Fill(root, "Rim", 5), SwatchRim, 43, raycast: false);
         var colour = UiParts.Fill(root, "Colour", 8);
         swatch.colorImage = UiParts.Image(colour, Color.White, 40);
         var button = root.GameObject.AddComponent<Button>();

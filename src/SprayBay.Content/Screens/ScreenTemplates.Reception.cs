@@ -9,9 +9,9 @@ namespace SprayBay.Content.Screens;
 public static partial class ScreenTemplates
 {
     /// <summary>Where the speech bubble stands: across the top of the window, above the car and the customer.</summary>
-    internal static readonly Vector2 BubblePosition = new(-70, -44);
+    internal static readonly Vector2 BubblePosition = new(-70, -34);
 
-    internal static readonly Vector2 BubbleSize = new(860, 210);
+    internal static readonly Vector2 BubbleSize = new(860, 196);
 
     /// <summary>
     /// The reception's dialog: a speech bubble across the top, over the shop front where it hides neither the
@@ -30,7 +30,7 @@ public static partial class ScreenTemplates
         // The tail first, so that the bubble covers the end of its first dot.
         var tail = dialog.GameObject.AddComponent<SpeechTail>();
         var dots = new List<RectTransform>();
-        foreach (var (name, size) in new[] { ("TailDot", 40f), ("TailDotSmall", 28f), ("TailDotSmallest", 18f) })
+        foreach (var (name, size) in new[] { ("TailDot", 34f), ("TailDotSmall", 22f), ("TailDotSmallest", 14f) })
         {
             var dot = UiParts.Rect(dialog, name, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
             UiParts.Image(dot, Paper, size / 2, raycast: false);
@@ -42,6 +42,7 @@ public static partial class ScreenTemplates
         UiParts.Image(bubble, Paper, 40, raycast: false);
         tail.bubble = bubble;
         tail.dots = [.. dots];
+        tail.headClearance = 34f;
 
         // The speaker's name on a tab over the bubble's top-left corner.
         var tab = UiParts.At(bubble, "Speaker", new Vector2(0, 1), new Vector2(36, 22), new Vector2(240, 52));

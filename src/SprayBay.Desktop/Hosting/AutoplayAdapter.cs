@@ -4,8 +4,8 @@ using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Hosting;
 
-/// <summary>The game's autoplay bot as the host's pointer source.</summary>
-internal sealed class AutoplayAdapter(AutoplayBot bot) : IPointerBot
+/// <summary>The game's autoplay bot (or its human-paced player) as the host's pointer source.</summary>
+internal sealed class AutoplayAdapter(IAutoplayer bot) : IPointerBot
 {
     public (bool Held, Vector2 Position) NextFrame(Scene scene)
     {

@@ -11,7 +11,7 @@ internal static class CommandLine
 {
     public const string Usage =
         "usage: SprayBay [--data-dir DIR] [--reset-progress] [--width W] [--height H] [--screenshot FILE] " +
-        "[--frames N] [--headless] [--bench-frames N] [--autoplay [--levels N]] [--full-screen | --windowed] [--volume P] [--mute] " +
+        "[--frames N] [--headless] [--bench-frames N] [--autoplay [--human] [--levels N]] [--full-screen | --windowed] [--volume P] [--mute] " +
         "[--verbose] [--press KEY@FRAME] [--click X,Y@FRAME] [spraybay://LINK] [--version] [--help]";
 
     public const string Help = Usage + """
@@ -26,6 +26,7 @@ internal static class CommandLine
           --headless          run without a window on a fixed 60 Hz step
           --bench-frames N    measure the last N frames (game on a fixed 60 Hz step), print percentiles
           --autoplay          a bot plays the game through the pointer
+          --human             with --autoplay: a player at a person's pace (reads, reacts, sprays by hand)
           --levels N          with --autoplay: stop after N levels
           --full-screen       cover the screen for this run (the settings are left as they are)
           --windowed          a window for this run, even if the settings say full screen
@@ -71,6 +72,9 @@ internal static class CommandLine
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };
+                    break;
+                case "--human":
+                    options = options with { Human = true };
                     break;
                 case "--verbose":
                     options = options with { Verbose = true };
@@ -141,6 +145,11 @@ internal static class CommandLine
         if (options.Levels is not null && !options.Autoplay)
         {
             error = "--levels needs --autoplay";
+            return false;
+        }
+        if (options.Human && !options.Autoplay)
+        {
+            error = "--human needs --autoplay";
             return false;
         }
         if (options.Headless && options.Screenshot is not null)

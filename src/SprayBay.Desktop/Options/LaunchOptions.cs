@@ -36,6 +36,9 @@ internal sealed record LaunchOptions
     /// <summary>A bot plays through the real pointer input.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the human-paced player instead of the bot (reads, reacts and sprays at a person's pace).</summary>
+    public bool Human { get; init; }
+
     /// <summary>How many levels the bot plays; null plays on.</summary>
     public int? Levels { get; init; }
 

@@ -176,7 +176,7 @@ internal static class Shaders
     /// <summary>
     /// Grows the silhouettes into a ring, at the mask's own (reduced) size: a texel outside every silhouette
     /// that has one within <c>radius</c> texels takes that silhouette's colour. The mask is read smoothly, so
-    /// one circle of taps finds the edge from anywhere in the ring and its edge comes out soft. The circle's
+    /// two circles of taps (on the ring and halfway in) find the edge from anywhere in the ring and its edge comes out soft. The circle's
     /// directions are constants; the ring is stored with its colour premultiplied, so it can be read smoothly too.
     /// </summary>
     public const string OutlineRingFragment = $$"""
@@ -191,9 +191,11 @@ internal static class Shaders
             if (texture(texture0, uv).a > 0.5) discard;
             vec2 reach = radius / screenSize;
             vec4 best = vec4(0.0);
-            for (int i = 0; i < 12; i++)
+            // Taps on the ring and halfway in: a sliver thinner than the gap between taps (a roof edge seen
+            // almost edge-on) grows into a solid band, not into a chain of small rings.
+            for (int i = 0; i < 24; i++)
             {
-                vec4 s = texture(texture0, uv + circle[i] * reach);
+                vec4 s = texture(texture0, uv + circle[i % 12] * (i < 12 ? reach : reach * 0.5));
                 if (s.a > best.a) best = s;
             }
             if (best.a < 0.02) discard;

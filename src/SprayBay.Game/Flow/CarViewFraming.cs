@@ -20,10 +20,10 @@ public sealed class CarViewFraming : Behaviour
     [EditorField] internal float fieldOfView = 57f;
 
     /// <summary>Canvas units kept free at the window's right edge (the task list and its margin).</summary>
-    [EditorField] internal float rightReserve = 470f;
-    [EditorField] internal float leftMargin = 40f;
-    [EditorField] internal float topMargin = 40f;
-    [EditorField] internal float bottomMargin = 40f;
+    [EditorField] internal float rightReserve = 500f;
+    [EditorField] internal float leftMargin = 70f;
+    [EditorField] internal float topMargin = 60f;
+    [EditorField] internal float bottomMargin = 110f;
 
     private CameraPathPoint? authored;
     private Vector2 framedFor;

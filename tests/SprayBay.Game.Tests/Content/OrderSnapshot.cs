@@ -33,6 +33,7 @@ internal static class OrderSnapshot
                 text.Append($"  decal {s.Name} shape {s.Shape.Name} panel {s.Panel} along {F(s.Along)} across {F(s.Across)} size {F(s.Size)} alongCar {s.AlongCar}\n");
                 text.Append($"    partColors {Colours(s.PartColors)}\n");
                 text.Append($"    palette {Colours(s.Palette)}\n");
+                if (s.OldColor is { } film) text.Append($"    oldColor {Colour(film)}\n");
             }
             foreach (var t in d.Tasks)
                 text.Append($"  task \"{t.Text}\" spots {string.Join(" ", t.Spots)}\n");
