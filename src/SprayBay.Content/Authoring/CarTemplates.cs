@@ -173,7 +173,7 @@ public static class CarTemplates
     private static PaintSpawnPoint BodySpawnPoint(LevelDesign design, CarBody body, Transform parent, ColoringTarget target, Car car)
     {
         var p = design.Car;
-        var direction = Vector3.Normalize(new Vector3(0.7f, 0.36f, 0.56f));
+        var direction = Vector3.Normalize(new Vector3(0.7f, 0.4f, 0.56f));
         var place = new Vector3(p.HalfWidth + 0.45f, p.BeltRear + 0.45f, -p.Length * 0.36f);
         var spawn = NewSpawnPoint(LevelDesign.Body, parent, place, Rotations.LookRotation(direction), target, car);
         spawn.switchLevelState = LevelState.PaintCar;

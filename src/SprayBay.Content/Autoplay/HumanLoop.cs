@@ -154,6 +154,7 @@ internal sealed class HumanLoop(BotState state, int levels, TextWriter output) :
                     if (Look.State != LevelState.ViewCar)
                     {
                         longestSearch = Math.Max(longestSearch, Now - started);
+                        if (Now - started > 3) output.WriteLine($"human: {mark.Spot.Name} took {Now - started:0.0} s to find ({tries} looks)");
                         yield break;
                     }
                 }
@@ -163,7 +164,7 @@ internal sealed class HumanLoop(BotState state, int levels, TextWriter output) :
             // Markers lined up behind each other (a press would open both): a little turn sets them apart.
             if (marks.Any(m => m.Sight is TargetMarkers.Sight.Seen or TargetMarkers.Sight.ThroughCar))
             {
-                yield return Run(HoldFloor(-1, 0.25));
+                yield return Run(HoldFloor(-1, 0.25, () => false));
                 yield return Run(Wait(0.25));
                 continue;
             }
@@ -174,8 +175,9 @@ internal sealed class HumanLoop(BotState state, int levels, TextWriter output) :
                 yield return Run(Wait(0.3));
                 continue;
             }
+            // Held, watching, until a marker comes round (the other way if it does not within a few seconds).
             if (side == 0 || Now - turnedSince > 4) (side, turnedSince) = (side == 0 ? (arrow.At.X < Look.ScreenSize.X * 0.5f ? -1 : 1) : -side, Now);
-            yield return Run(HoldFloor(side, 0.5));
+            yield return Run(HoldFloor(side, 3, () => markers is not null && (Pick(markers.Marks, TargetMarkers.Sight.Seen) ?? Pick(markers.Marks, TargetMarkers.Sight.ThroughCar)) is not null));
             yield return Run(Wait(0.25));
         }
     }
@@ -198,8 +200,8 @@ internal sealed class HumanLoop(BotState state, int levels, TextWriter output) :
         return !Physics.RaycastAll(camera.ScreenPointToRay(m.At)).Any(h => h.Collider.GetComponent<ColoringTarget>() is { } t && t != m.Spot.Target);
     }
 
-    /// <summary>Holds the floor at one side of the car view (a press beside the middle turns the car).</summary>
-    private IEnumerable<Step> HoldFloor(int side, double seconds)
+    /// <summary>Holds the floor at one side of the car view (a press beside the middle turns the car), until <paramref name="enough"/> or for at most <paramref name="seconds"/>.</summary>
+    private IEnumerable<Step> HoldFloor(int side, double seconds, Func<bool> enough)
     {
         var size = Look.ScreenSize;
         var free = Look.Screen<GameScreen>()?.tasksController.GetComponent<RectTransform>()?.ScreenRect.XMin ?? size.X;
@@ -208,6 +210,9 @@ internal sealed class HumanLoop(BotState state, int levels, TextWriter output) :
             : [new(MathF.Min(size.X * 0.94f, free - size.X * 0.03f), size.Y * 0.2f), new(MathF.Min(size.X * 0.94f, free - size.X * 0.03f), size.Y * 0.5f)];
         var spot = spots.FirstOrDefault(Look.ReachesScene);
         if (spot == default) yield break;
-        yield return Run(Hold(spot, seconds));
+        yield return Run(Travel(spot));
+        var until = Now + seconds;
+        while (Now < until && !enough()) yield return new PointerFrame(true, spot);
+        yield return new PointerFrame(false, spot);
     }
 }

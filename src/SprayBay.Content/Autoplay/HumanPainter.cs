@@ -90,18 +90,32 @@ internal sealed class HumanPainter(BotState state) : HumanHand(state)
     {
         var open = Look.State;
         var empty = 0;
+        // Slanted places are tried once nothing faces the camera; when spraying them gains nothing, the car turns instead.
+        var slantHelps = true;
+        // Places a stroke went over without any gain (a seam the spray cannot fill): a person stops going back to them.
+        var futile = new HashSet<(ColoringPaintEntity, Vector3)>();
+        // Strokes that gain next to nothing, one after another: the rest is better seen from another side.
+        var poorStrokes = 0;
         for (var pass = 0; pass < 80 && parts.Any(p => !p.IsCompleted) && Look.State == open; pass++)
         {
             yield return Run(Until(() => parts.All(p => p.IsCompleted) || parts.Any(p => !p.IsCompleted && p.IsAwailableForPrint && p.PaintableTexture is { IsSwitchedOn: true }), "a part to take paint"));
             var brush = BrushPixels(parts[0]);
             var route = new List<(ColoringPaintEntity Part, Vector3 Local)>();
-            foreach (var part in parts)
+            var slanted = false;
+            foreach (var facing in slantHelps ? new[] { 0.2f, 0.08f } : [0.2f])
             {
-                if (part.IsCompleted || !part.IsAwailableForPrint) continue;
-                foreach (var p in PaintPlanner.Unpainted(Look, part, brush)) route.Add((part, p));
+                foreach (var part in parts)
+                {
+                    if (part.IsCompleted || !part.IsAwailableForPrint) continue;
+                    foreach (var p in PaintPlanner.Unpainted(Look, part, brush, facing))
+                        if (!futile.Contains((part, Rounded(p)))) route.Add((part, p));
+                }
+                if (route.Count > 0) break;
+                slanted = true;
             }
-            if (route.Count == 0)
+            if (route.Count == 0 || (canTurn && poorStrokes >= 3))
             {
+                poorStrokes = 0;
                 if (!canTurn)
                 {
                     // Mirrored or hidden parts complete from the visible ones; give them a moment.
@@ -110,13 +124,24 @@ internal sealed class HumanPainter(BotState state) : HumanHand(state)
                     continue;
                 }
                 yield return Run(TurnTheCar());
+                slantHelps = true;
+                futile.Clear();
                 continue;
             }
             empty = 0;
+            var before = parts.Sum(p => p.MeasuredProgress);
             yield return Run(Stroke(Order(route), brush));
             yield return Run(Wait(0.15));
+            var gain = parts.Sum(p => p.MeasuredProgress) - before;
+            if (slanted && gain < 0.002f) slantHelps = false;
+            if (gain < 0.0005f)
+                foreach (var (part, local) in route) futile.Add((part, Rounded(local)));
+            poorStrokes = gain < 0.02f ? poorStrokes + 1 : 0;
         }
     }
+
+    /// <summary>A place on a part to the centimetre, to know it again in the next plan.</summary>
+    private static Vector3 Rounded(Vector3 p) => new(MathF.Round(p.X, 2), MathF.Round(p.Y, 2), MathF.Round(p.Z, 2));
 
     /// <summary>Holds beside the middle for a moment: on the side the game's arrow shows, else on the right.</summary>
     private IEnumerable<Step> TurnTheCar()

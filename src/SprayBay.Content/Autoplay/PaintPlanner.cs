@@ -14,8 +14,11 @@ namespace SprayBay.Content.Autoplay;
 /// </summary>
 internal static class PaintPlanner
 {
-    /// <summary>Part-space points that still need paint and can be sprayed from here, one per brush-sized cell of the screen.</summary>
-    public static List<Vector3> Unpainted(SceneLookup look, ColoringPaintEntity part, float brushPixels)
+    /// <summary>
+    /// Part-space points that still need paint and can be sprayed from here, one per brush-sized cell of the
+    /// screen; a point must face the camera at least <paramref name="minFacing"/> (the cosine of the angle) to be aimed at.
+    /// </summary>
+    public static List<Vector3> Unpainted(SceneLookup look, ColoringPaintEntity part, float brushPixels, float minFacing = 0.2f)
     {
         var result = new List<Vector3>();
         var camera = look.Camera;
@@ -46,7 +49,7 @@ internal static class PaintPlanner
             var world = Vector3.Transform(local, toWorld);
             var normal = Vector3.Normalize(Vector3.TransformNormal(face, toWorld));
             var toEye = eye - world;
-            if (Vector3.Dot(normal, Vector3.Normalize(toEye)) < 0.2f) continue;
+            if (Vector3.Dot(normal, Vector3.Normalize(toEye)) < minFacing) continue;
             if (look.OnScreen(world) is not { } s) continue;
             if (s.X < margin.X || s.Y < margin.Y || s.X > look.ScreenSize.X - margin.X || s.Y > look.ScreenSize.Y - margin.Y) continue;
             var key = ((int)(s.X / cell), (int)(s.Y / cell));

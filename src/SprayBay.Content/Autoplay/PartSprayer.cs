@@ -17,7 +17,8 @@ internal sealed class PartSprayer(BotState state) : BotRoutines(state)
             yield return Run(Until(() => part.IsCompleted || part.Paintable is { IsActiveAndEnabled: true } && part.PaintableTexture is { IsSwitchedOn: true }, $"{part.Name} to take paint"));
             if (part.IsCompleted) yield break;
             var brush = BrushPixels(part);
-            var todo = PaintPlanner.Unpainted(Look, part, brush);
+            // Surfaces seen at a slant count too (a tall cab's roof from the body's camera).
+            var todo = PaintPlanner.Unpainted(Look, part, brush, minFacing: 0.08f);
             if (todo.Count == 0)
             {
                 if (!canTurn)

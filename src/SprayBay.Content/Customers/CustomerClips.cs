@@ -16,13 +16,13 @@ public static class CustomerClips
     public const string IdleState = "Idle";
 
     /// <summary>How fast a leaving customer walks to the car, in metres per second.</summary>
-    public const float WalkSpeed = 2f;
+    public const float WalkSpeed = 2.3f;
 
     /// <summary>How long the customer turns toward the car before walking.</summary>
-    private const float TurnTime = 0.3f;
+    private const float TurnTime = 0.25f;
 
     /// <summary>How long getting in takes once at the door.</summary>
-    private const float GetInTime = 0.2f;
+    private const float GetInTime = 0.18f;
 
     /// <summary>Where the customer gets in: beside the front door on the car's far side, where the car hides the steps.</summary>
     public static readonly Vector3 CarDoor = SceneLayout.CarWork + new Vector3(0.45f, 0f, 1.25f);

@@ -67,4 +67,7 @@ public sealed partial class Level : Behaviour, ILevel
 
     /// <summary>Test fixtures put a car in place without running a whole level.</summary>
     internal void SetCarForTests(Car? value) => car = value;
+
+    /// <summary>Test fixtures put a customer in place without running a whole level.</summary>
+    internal void SetPersonForTests(Person? value) => person = value;
 }

@@ -130,6 +130,9 @@ public class PaintSpawnPoint : Behaviour, ISpawnPoint
 
     private void PaintOnOnComplete() => OnComplete?.Invoke();
 
+    /// <summary>Test fixtures give a spawn point its paint without a car to spawn it on.</summary>
+    internal void SetPaintForTests(ColoringPaint value) => paint = value;
+
     private void TargetOnOnColoringTargetClicked()
     {
         if (paint is null) return;

@@ -18,8 +18,8 @@ public sealed class FirstPlayHints : Behaviour
     /// <summary>Degrees the player has to turn the car for a turning hint to count as done.</summary>
     public const float TurnToDismiss = 30f;
 
-    /// <summary>Frames of spraying on the car for "Drag to spray" to count as done.</summary>
-    public const int SprayFramesToDismiss = 12;
+    /// <summary>Frames of spraying on the car (a drag, not a click) for "Drag to spray" to count as done.</summary>
+    public const int SprayFramesToDismiss = 8;
 
     [EditorField] internal RectTransform bubble = null!;
     [EditorField] internal Text text = null!;

@@ -70,6 +70,7 @@ public sealed class PartPointer : Behaviour
         Stop();
         parts = paint.PaintEntities;
         lastPainted = -1f;
+        idle = 0f;
     }
 
     private void CurrentLevelOnOnLevelStateChanged(LevelState newState, LevelState oldState)
@@ -182,8 +183,14 @@ public sealed class PartPointer : Behaviour
             aim = seenSum / seen;
             return;
         }
-        // Nothing of what is missing is in sight: only the body turns, by pressing left or right of the middle.
-        if (missing == 0 || level is not { CurrentLevelState: LevelState.PaintCar, Car: { } car }) return;
+        if (missing == 0) return;
+        // Nothing of what is missing is in sight: the body turns, by pressing left or right of the middle;
+        // anything else is at least shown where it lies.
+        if (level is not { CurrentLevelState: LevelState.PaintCar, Car: { } car })
+        {
+            aim = missingSum / missing;
+            return;
+        }
         var centre = car.Transform.Position;
         var target = missingSum / missing;
         TurnSide = Facing(Turned(target, centre, 25f), centre, eye) >= Facing(Turned(target, centre, -25f), centre, eye) ? 1 : -1;
@@ -242,7 +249,6 @@ public sealed class PartPointer : Behaviour
         pointed = null;
         aim = null;
         TurnSide = 0;
-        idle = 0f;
         glowTime = 0f;
         arrow.GameObject.SetActive(false);
         turnLabel?.SetActive(false);

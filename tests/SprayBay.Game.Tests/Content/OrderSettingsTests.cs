@@ -53,7 +53,7 @@ public sealed class OrderSettingsTests : IDisposable
     [InlineData("\"Sage\": [0.62, 0.72, 0.66]", "\"Sage\": \"#9EB8A8\"", "colors.Sage", "found a text")]
     [InlineData("\"Sage\": [0.62, 0.72, 0.66]", "\"Sage\": [0.62, 1.72, 0.66]", "colors.Sage[1]", "expected a number from 0 to 1, found a number out of that range")]
     [InlineData("\"color\": \"CherryRed\"", "\"color\": \"Cherry\"", "body.color",
-        "expected the name of one of the order's colors (Sage, CherryRed, Sky, Purple, SunYellow, White, Black, Gold), found \"Cherry\", which is not among them")]
+        "expected the name of one of the order's colors (Sage, CherryRed, Sky, Purple, SunYellow, White, Black, Gold, Charcoal, Dusk), found \"Cherry\", which is not among them")]
     [InlineData("\"oldColor\": \"Sage\", ", "", "body.oldColor", "found nothing (the field is missing)")]
     [InlineData("\"swatches\": [\"White\", \"Black\", \"Gold\"]", "\"swatches\": []", "wheels.swatches", "expected at least one colour, found an empty array")]
     [InlineData("\"swatches\": [\"White\", \"Black\", \"Gold\"]", "\"swatches\": [\"Black\", \"Gold\"]", "wheels.swatches", "expected swatches that offer every colour of wheels.color")]

@@ -152,6 +152,36 @@ public sealed class ScreenTemplatesTests : IDisposable
         AssertInside("colours shown");
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void No_point_of_the_window_is_under_both_the_dialog_s_last_next_and_done(int w, int h)
+    {
+        world.Scene.ScreenWidth = w;
+        world.Scene.ScreenHeight = h;
+        var paint = new ColoringPaintFixture(1);
+        level.Texts(["Hello."], []);
+        level.CarWith(LevelFixture.Task("Paint it", paint.Paint));
+
+        screens.ShowScreen<ReceptionScreen>();
+        level.State = LevelState.TakeOrder;
+        var reception = (ReceptionScreen)screens.CurrentScreen!;
+        // The last page: the picture after the text.
+        reception.nextTaskButton.OnClick.Invoke();
+        world.Step();
+        Assert.Equal(0, reception.QueuedSteps);
+        var next = reception.nextTaskButton.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(reception.nextTaskButton.GameObject.ActiveInHierarchy);
+
+        screens.ShowScreen<GameScreen>();
+        level.RaiseLevelCreated(level.Level.Car!.TaskInfos);
+        level.State = LevelState.ViewCar;
+        var done = ((GameScreen)screens.CurrentScreen!).tasksController.doneButton.GetComponent<RectTransform>()!.ScreenRect;
+        // Done grows a little while it pulses.
+        var grown = new Rect(done.X - done.Width * 0.06f, done.Y - done.Height * 0.06f, done.Width * 1.12f, done.Height * 1.12f);
+        var apart = next.XMax < grown.XMin || grown.XMax < next.XMin || next.YMax < grown.YMin || grown.YMax < next.YMin;
+        Assert.True(apart, $"Next {next} and Done {grown} share points at {w}×{h}");
+    }
+
     private void AssertInside(string what, Transform? except = null)
     {
         var window = new Rect(0, 0, world.Scene.ScreenWidth, world.Scene.ScreenHeight);

@@ -26,6 +26,9 @@ internal sealed class GameRun
         Scene.RethrowExceptions = true;
     }
 
+    /// <summary>The fixed step of each frame (the headless host's 60 Hz, or 30 Hz for long runs).</summary>
+    public double FrameSeconds => step;
+
     public Scene Scene { get; }
 
     public Level Level => Scene.FindActive(nameof(LevelManager))!.GetComponent<LevelManager>()!.CurrentLevel;

@@ -112,6 +112,27 @@ public sealed class SubLevelTests : IDisposable
     }
 
     [Fact]
+    public void Every_car_comes_onto_the_podium_at_its_first_heading_however_far_the_last_car_was_turned()
+    {
+        var podium = Point("Podium", new Vector3(0, 0, 20), Vector3.UnitZ);
+        var garage = Garage(podium);
+        garage.carWorkPoint.Forward = new Vector3(-0.75f, 0, -0.66f);
+        var entryHeading = garage.carWorkPoint.Forward;
+        garage.StartWork(car, customer, null);
+        world.Driver.Wait(2.1);
+        Assert.True(Along(car.Transform.Forward, entryHeading));
+
+        // The player turned the podium round with the first car; the next one still enters facing the same way.
+        podium.LocalRotation *= Quaternion.CreateFromAxisAngle(Axes.Up, 2.3f);
+        garage.Clear();
+        var next = new GameObject("NextCar").AddComponent<Car>();
+        garage.StartWork(next, customer, null);
+        Assert.True(Along(next.Transform.Forward, entryHeading));
+        world.Driver.Wait(2.1);
+        Assert.True(Along(next.Transform.Forward, entryHeading));
+    }
+
+    [Fact]
     public void The_drive_out_waits_two_seconds_then_leaves_from_the_work_point_and_calls_back_when_it_arrives()
     {
         var reception = Reception();

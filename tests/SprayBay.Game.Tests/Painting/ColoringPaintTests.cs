@@ -99,6 +99,25 @@ public sealed class ColoringPaintTests : IDisposable
     }
 
     [Fact]
+    public void Only_a_part_that_still_needs_paint_is_outlined_and_a_part_loses_its_outline_as_it_completes()
+    {
+        var (paint, parts) = Paint("Doors", 0, 1, 2);
+        world.Step();
+        parts[0].PaintTexels(50);
+        parts[0].PaintTexels(100);
+        Assert.True(parts[0].Entity.IsCompleted);
+
+        paint.SwitchPaintColoringActivity(true);
+        Assert.Equal([0f, ColoringPaintEntity.defaulScale, ColoringPaintEntity.defaulScale], parts.Select(p => p.Material.GetFloat("_OutlineScale")));
+        // Offered for painting all the same: it only shows no outline.
+        Assert.True(parts[0].Entity.IsAwailableForPrint && parts[0].Paintable.Enabled);
+
+        parts[2].PaintTexels(50);
+        parts[2].PaintTexels(100);
+        Assert.Equal([0f, ColoringPaintEntity.defaulScale, 0f], parts.Select(p => p.Material.GetFloat("_OutlineScale")));
+    }
+
+    [Fact]
     public void Switching_all_off_then_one_on_leaves_exactly_that_part_outlined_and_paintable()
     {
         var (paint, parts) = Paint("Wheels", 0, 1, 2);

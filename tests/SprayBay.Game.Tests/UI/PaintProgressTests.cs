@@ -74,4 +74,34 @@ public sealed class PaintProgressTests : IDisposable
         paint.Complete(1);
         Assert.Equal(1f, fill.FillAmount);
     }
+
+    [Fact]
+    public void Before_the_first_stroke_the_bar_shows_what_is_painted_not_full_and_its_label_counts_the_finished_parts()
+    {
+        var label = UiParts.Label(UiParts.Fill(bar, "Count"), "", 20, Color.White);
+        bar.countLabel = label;
+        var paint = new ColoringPaintFixture(7);
+        // Not a frame yet: the completion monitors still hold their full start value.
+        Assert.Equal(1f, paint.Entities[0].Progress);
+        bar.Initialize(paint.Entities);
+        bar.SetPartNames("panel", "panels");
+        Assert.Equal(0f, fill.FillAmount);
+        Assert.Equal("0 / 7 panels", label.Value);
+
+        world.Step();
+        for (var i = 0; i < 6; i++) paint.Complete(i);
+        paint.PaintHalf(6);
+        Assert.Equal("6 / 7 panels", label.Value);
+        Assert.InRange(fill.FillAmount, 0.9f, 0.95f);
+        paint.Complete(6);
+        Assert.Equal("7 / 7 panels", label.Value);
+        Assert.Equal(1f, fill.FillAmount);
+    }
+
+    [Theory]
+    [InlineData(0, 1, "0 / 1 part")]
+    [InlineData(3, 4, "3 / 4 parts")]
+    [InlineData(2, 2, "2 / 2 parts")]
+    public void The_count_says_one_part_or_many(int done, int count, string text) =>
+        Assert.Equal(text, PaintProgressController.CountText(done, count, "part", "parts"));
 }

@@ -1,6 +1,7 @@
 using SprayBay.Content.Screens;
 using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
+using SprayBay.Game.Painting;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Rendering;
@@ -182,5 +183,63 @@ public sealed class ReceptionScreenTests : IDisposable
         var frame = ImageElement.GetComponent<RectTransform>()!.ScreenRect;
         var r = photo.ScreenRect;
         Assert.True(frame.Contains(r.Min) && frame.Contains(r.Max), $"{r} outside {frame}");
+    }
+
+    [Fact]
+    public void One_picture_ordered_for_two_places_shows_once_with_both_places_and_the_bubble_names_the_customer()
+    {
+        level.Texts(["Hi!"], ["Thanks!"]);
+        var name = new GameObject("Zoe").AddComponent<Person>();
+        name.displayName = "Zoe";
+        level.Level.SetPersonForTests(name);
+        var number = new ColoringPaintFixture(2, name: "Number");
+        var twin = new ColoringPaintFixture(2, name: "NumberToo");
+        twin.Paint.targetCompletedSprite = number.Paint.TargetCompletedSprite;
+        var bolt = new ColoringPaintFixture(1, name: "Bolt");
+        var doors = LevelFixture.Task("Number seven on both doors");
+        doors.SpawnPoints.AddRange([Spot("NumberRight", "right door", number.Paint), Spot("NumberLeft", "left door", twin.Paint)]);
+        var hood = LevelFixture.Task("A bolt on the hood");
+        hood.SpawnPoints.Add(Spot("HoodBolt", "hood", bolt.Paint));
+        level.CarWith(doors, hood);
+        screens.ShowScreen<ReceptionScreen>();
+        level.State = LevelState.TakeOrder;
+        Assert.Equal("Zoe", Screen.speakerName!.Value);
+
+        var pages = new List<(string?, string)>();
+        var image = (DialogElementImage)Screen.dialogElement.dialogElements[1].RootObject;
+        for (var i = 0; i < 2; i++)
+        {
+            Next();
+            world.Step();
+            pages.Add((ShownPicture!.Name, image.caption!.Value));
+        }
+        Assert.Equal([("Number.Done", "on both doors"), ("Bolt.Done", "on the hood")], pages);
+        Next();
+        Assert.Single(sent);
+    }
+
+    [Fact]
+    public void Once_the_dialog_has_ended_its_next_button_goes_until_the_next_dialog_starts()
+    {
+        Order();
+        Assert.True(Screen.nextTaskButton.GameObject.ActiveInHierarchy);
+        for (var i = 0; i < 5; i++) Next();
+        Assert.Single(sent);
+        Assert.False(Screen.nextTaskButton.GameObject.ActiveInHierarchy);
+
+        screens.ShowScreen<ReceptionScreen>();
+        level.State = LevelState.GiveOrder;
+        Assert.True(Screen.nextTaskButton.GameObject.ActiveInHierarchy);
+    }
+
+    /// <summary>A spawn point of a place whose paint is already there, as a car's spawner leaves it.</summary>
+    private static PaintSpawnPoint Spot(string name, string place, ColoringPaint paint)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var point = go.AddComponent<PaintSpawnPoint>();
+        point.placeName = place;
+        point.SetPaintForTests(paint);
+        return point;
     }
 }
