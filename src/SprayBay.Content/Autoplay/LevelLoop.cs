@@ -74,6 +74,12 @@ internal sealed class LevelLoop(BotState state, int levels, TextWriter output) :
             panelFrames++;
             return panelFrames > PanelLookFrames && WayOutOfPanels(pause) is { } way ? Click(way).Concat(Idle(2)) : [];
         }
+        // Done pressed with tasks open asks first: after a look, keep painting.
+        if (Look.AskingToHandOver is { } tasks)
+        {
+            panelFrames++;
+            return panelFrames > PanelLookFrames && Look.Clickable(tasks.keepPaintingButton) is { } keep ? Click(keep).Concat(Idle(2)) : [];
+        }
         panelFrames = 0;
         if (Look.Screen<MainMenuScreen>() is { } menu && PlayButton(menu) is { } play) return Click(play);
         var levelState = Look.State;

@@ -33,6 +33,9 @@ internal sealed class SceneLookup(Scene scene)
     public bool CameraBusy => Manager is not { } manager
         || manager.MainCamera.IsMoving || manager.garageCameraPathEntry.IsPlaying || manager.garageCameraPathLeave.IsPlaying;
 
+    /// <summary>The task list while it asks whether to hand over an unfinished car; null otherwise.</summary>
+    public TasksController? AskingToHandOver => Screen<GameScreen>()?.tasksController is { IsAskingToHandOver: true } tasks ? tasks : null;
+
     /// <summary>Where to press to leave a painting view for the whole car; null while it cannot be pressed.</summary>
     public Vector2? BackButton() =>
         Screen<GameScreen>() is { } screen ? Clickable(screen.backToViewCarRoot.GetComponentInChildren<Button>()) : null;

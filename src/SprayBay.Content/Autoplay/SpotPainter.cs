@@ -69,6 +69,8 @@ internal sealed class SpotPainter(BotState state) : BotRoutines(state)
     {
         for (var turns = 0; ; turns++)
         {
+            // A question over the car view (a stray press on Done) is answered first, by the level loop.
+            if (Look.AskingToHandOver is not null) yield break;
             yield return Run(Until(() => point.Target.GameObject.ActiveInHierarchy, $"the target of {point.Name}"));
             if (Look.OnScreen(point.Target.Transform.Position) is { } at && Look.ReachesScene(at) && Inside(at, 0.05f) && !OtherTargetOnRay(point, at))
             {

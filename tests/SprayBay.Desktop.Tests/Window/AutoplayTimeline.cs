@@ -19,11 +19,14 @@ public sealed class AutoplayTimeline : IDisposable
     private readonly int width;
     private readonly int height;
 
-    public AutoplayTimeline(int width = LaunchOptions.DefaultWidth, int height = LaunchOptions.DefaultHeight)
+    /// <param name="width">The window's width in pixels.</param>
+    /// <param name="height">The window's height in pixels.</param>
+    /// <param name="human">The human-paced player instead of the bot (<c>--autoplay --human</c>).</param>
+    public AutoplayTimeline(int width = LaunchOptions.DefaultWidth, int height = LaunchOptions.DefaultHeight, bool human = false)
     {
         this.width = width;
         this.height = height;
-        var options = new LaunchOptions { Autoplay = true, Width = width, Height = height };
+        var options = new LaunchOptions { Autoplay = true, Human = human, Width = width, Height = height };
         var setup = Program.CreateSetup();
         scene = setup.BuildScene(options);
         scene.ScreenWidth = width;
@@ -59,6 +62,23 @@ public sealed class AutoplayTimeline : IDisposable
         }
         if (stopAtLimit) return (Frames, null!);
         throw new Xunit.Sdk.XunitException($"the autoplay never showed {what} within {Frames} frames");
+    }
+
+    /// <summary>
+    /// A click at <paramref name="at"/> (pixels from the bottom-left) in the next two frames, over the bot's own
+    /// pointer, as the executable's <c>--click X,Y@FRAME</c> plays it with FRAME = <see cref="Frames"/> before the call.
+    /// </summary>
+    public void Click(System.Numerics.Vector2 at)
+    {
+        foreach (var held in new[] { true, false })
+        {
+            scene.ScreenWidth = width;
+            scene.ScreenHeight = height;
+            bot.NextFrame(scene);
+            scene.Pointer.Feed(held, at);
+            scene.Step(GameHost.FixedStep);
+            Frames++;
+        }
     }
 
     /// <summary>Runs <paramref name="frames"/> more frames; nothing is looked at.</summary>
