@@ -160,10 +160,11 @@ public sealed class LevelFlowTests : IDisposable
         game.ClickTarget(game.BodySpot);
         driver.Wait(1.05);
 
-        // Back starts the camera's way back and its turn toward the car; Done comes before either has ended.
+        // Back starts the camera's way back and its turn toward the car; the hand-over (Done, then Yes to its
+        // question) comes before either has ended.
         game.ClickBack();
         driver.Wait(afterBack);
-        game.ClickDone();
+        game.HandOver();
         game.StepUntil(LevelState.GiveOrder);
         driver.Step(60);
         Assert.True(FlowSceneBuilder.Near(game.CameraTransform.Position, FlowSceneBuilder.ReceptionView, 1e-2f));
