@@ -17,10 +17,15 @@ public sealed class PaintProgressController : Behaviour
     private string singular = "part";
     private string plural = "parts";
 
+    // The label's words are made again only when the count changes, not for every stroke's refresh.
+    private int shownDone = -1;
+    private int shownCount = -1;
+
     public void Initialize(ColoringPaintEntity[] paintEntities)
     {
         Unsubscribe();
         currentEntities = paintEntities;
+        shownDone = -1;
         // A completion is always followed by the part's drawing notice, which refreshes the count too.
         foreach (var entity in paintEntities) entity.OnDrawing += Refresh;
         Refresh();
@@ -33,6 +38,7 @@ public sealed class PaintProgressController : Behaviour
     {
         singular = one;
         plural = many;
+        shownDone = -1;
         Refresh();
     }
 
@@ -48,6 +54,7 @@ public sealed class PaintProgressController : Behaviour
         {
             targetProgressImage.FillAmount = 0f;
             if (countLabel is not null) countLabel.Value = "";
+            shownDone = -1;
             return;
         }
         var sum = 0f;
@@ -59,7 +66,10 @@ public sealed class PaintProgressController : Behaviour
             if (entity.IsCompleted) done++;
         }
         targetProgressImage.FillAmount = sum / currentEntities.Length;
-        if (countLabel is not null) countLabel.Value = CountText(done, currentEntities.Length, singular, plural);
+        if (countLabel is null || (done == shownDone && currentEntities.Length == shownCount)) return;
+        shownDone = done;
+        shownCount = currentEntities.Length;
+        countLabel.Value = CountText(done, shownCount, singular, plural);
     }
 
     private void Unsubscribe()
