@@ -10,9 +10,9 @@ namespace SprayBay.Game.Flow;
 
 /// <summary>
 /// Frames the car in the view of the whole car: the camera keeps the authored direction of that view and
-/// stands where the car, as it enters the podium, fills the part of the window left of the task list, at
-/// any window size or shape. The flights into and out of the garage end and start at that place, and a
-/// window resized in the car view moves the camera there again.
+/// stands where the car, as it enters the podium and at any heading the player turns the podium to, fits the
+/// part of the window left of the task list, at any window size or shape. The flights into and out of the
+/// garage end and start at that place, and a window resized in the car view moves the camera there again.
 /// </summary>
 public sealed class CarViewFraming : Behaviour
 {
@@ -25,8 +25,18 @@ public sealed class CarViewFraming : Behaviour
     [EditorField] internal float topMargin = 60f;
     [EditorField] internal float bottomMargin = 110f;
 
+    /// <summary>Headings of the podium, evenly round, at which the car is to fit (a turned car stays clear of the task list).</summary>
+    [EditorField] internal int headings = 12;
+
     private CameraPathPoint? authored;
     private Vector2 framedFor;
+    private Transform? lookTarget;
+
+    /// <summary>
+    /// What the camera faces in the framed view of the whole car (the framed look point, not the car's middle,
+    /// which would put the car under the task list); null until the first framing.
+    /// </summary>
+    public Transform? LookTarget => lookTarget;
 
     /// <summary>
     /// Puts the end of <paramref name="entry"/> and the start of <paramref name="leave"/> where the camera frames
@@ -47,6 +57,8 @@ public sealed class CarViewFraming : Behaviour
             leave.SetPoints(leavePoints);
         }
         framedFor = new Vector2(width, height);
+        lookTarget ??= new GameObject("CarViewLook", garage.Transform).Transform;
+        lookTarget.Position = view.LookAt;
     }
 
     /// <summary>The window has changed since the last framing.</summary>
@@ -63,8 +75,24 @@ public sealed class CarViewFraming : Behaviour
         return new Rect(left, bottom, right - left, top - bottom);
     }
 
-    /// <summary>The corners of the car's painted panels and its markers where the car will stand on the podium, at its entry heading.</summary>
+    /// <summary>
+    /// The corners of the car's painted panels and its markers where the car will stand on the podium, at its
+    /// entry heading and turned round the podium's axis to each of the other headings.
+    /// </summary>
     private List<Vector3> CarCorners(Car car)
+    {
+        var entry = EntryCorners(car);
+        var corners = new List<Vector3>(entry);
+        var pivot = garage.CarPanel.Position;
+        for (var k = 1; k < headings; k++)
+        {
+            var turn = Matrix4x4.CreateTranslation(-pivot) * Matrix4x4.CreateRotationY(MathF.Tau * k / headings) * Matrix4x4.CreateTranslation(pivot);
+            foreach (var c in entry) corners.Add(Vector3.Transform(c, turn));
+        }
+        return corners;
+    }
+
+    private List<Vector3> EntryCorners(Car car)
     {
         var toCar = Matrix4x4.Invert(car.Transform.LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
         var atPodium = garage.EntryCarPose();

@@ -105,8 +105,10 @@ public sealed partial class Level : IEventHandler
         GoBackState();
         // Without a car no level was prepared, so the camera never left for a spot.
         if (car is null || car.IsDestroyed) return;
-        var camera = LevelManager.Instance.MainCamera;
-        camera.ChangeTargetTransform(car.Transform);
+        var manager = LevelManager.Instance;
+        var camera = manager.MainCamera;
+        // Back in the framed view the camera faces what it faced there, so the car stands left of the task list again.
+        camera.ChangeTargetTransform(manager.carViewFraming?.LookTarget is { IsDestroyed: false } look ? look : car.Transform);
         camera.ReturnToPreviousPoint();
     }
 

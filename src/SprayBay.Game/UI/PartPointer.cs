@@ -26,6 +26,7 @@ public sealed class PartPointer : Behaviour
 
     private const float AimRefresh = 0.5f;
     private const int AimSamples = 160;
+    private const float LabelMargin = 12f;
 
     private Level? level;
     private ColoringPaintEntity[] parts = [];
@@ -239,7 +240,14 @@ public sealed class PartPointer : Behaviour
         if (index >= 0) arrowImage.Sprite = arrowSprites[index];
         arrow.AnchoredPosition = (at - area.Min) / scale;
         if (turnLabel?.GetComponent<RectTransform>() is { } label)
-            label.AnchoredPosition = arrow.AnchoredPosition - new Vector2(0, arrow.Rect.Height * 0.5f + label.Rect.Height * 0.5f);
+        {
+            // Under the arrow, but kept whole inside the window: at the edge the label is wider than the arrow's inset.
+            var below = arrow.AnchoredPosition - new Vector2(0, arrow.Rect.Height * 0.5f + label.Rect.Height * 0.5f);
+            var half = label.Rect.Width * 0.5f + LabelMargin;
+            var width = area.Width / scale;
+            below.X = half * 2f < width ? Math.Clamp(below.X, half, width - half) : width * 0.5f;
+            label.AnchoredPosition = below;
+        }
     }
 
     private void Stop()

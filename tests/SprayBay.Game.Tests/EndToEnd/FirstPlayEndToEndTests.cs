@@ -99,6 +99,27 @@ public sealed class FirstPlayEndToEndTests : IDisposable
                 Assert.True(across >= 40f * h / 720f - 0.5f, $"{spot.Name} at {w}×{h} is {across:0.0} px across");
             }
 
+            // Turned to any heading, the car stays clear of the task list and inside the window.
+            for (var turn = 0; turn < 6; turn++)
+            {
+                run.Level.TurnPodium(60f);
+                run.Frame(default);
+                var turned = CarOnScreen(run);
+                Assert.False(Overlap(turned, panel), $"{car.Name} at {w}×{h} turned {60 * (turn + 1)}°: the car {turned} runs under the task list {panel}");
+                Assert.True(turned.XMin >= 0 && turned.YMin >= 0 && turned.YMax <= h, $"{car.Name} at {w}×{h} turned {60 * (turn + 1)}°: the car {turned} leaves the window");
+            }
+
+            // Into a spot and back: the camera faces the framed view again, not the car's middle.
+            var markers = Shown<GameScreen>(run).GetComponentInChildren<TargetMarkers>()!;
+            var seenMark = markers.Marks.First(m => m.Sight == TargetMarkers.Sight.Seen);
+            run.Frame(new PointerFrame(true, seenMark.At));
+            run.Frame(new PointerFrame(false, seenMark.At));
+            Until(run, () => run.Level.IsPaintingState && !Manager(run).MainCamera.IsMoving, $"opened {seenMark.Spot.Name}");
+            EventsManager.Instance.Send(EventKeys.GameReturnFromTarget, []);
+            Until(run, () => run.Level.CurrentLevelState == LevelState.ViewCar && !Manager(run).MainCamera.IsMoving, "came back to the car view");
+            var back = CarOnScreen(run);
+            Assert.False(Overlap(back, panel), $"{car.Name} at {w}×{h} back from {seenMark.Spot.Name}: the car {back} runs under the task list {panel}");
+
             // The player turns the car round before handing it over; the next one still comes in facing the camera.
             run.Level.TurnPodium(150f);
             EventsManager.Instance.Send(EventKeys.GameDoneButtonClicked, []);
