@@ -101,8 +101,10 @@ public sealed class ColoringPaintEntity : Behaviour
     internal void SetOutline(float scale)
     {
         if (paintable is null) return;
-        foreach (var material in paintable.Materials)
-            if (material is not null && material.HasProperty(OutlineScale)) material.SetFloat(OutlineScale, scale);
+        // By index: the glow of a part left short sets this every frame, and a list's enumerator would be garbage.
+        var materials = paintable.Materials;
+        for (var i = 0; i < materials.Count; i++)
+            if (materials[i] is { } material && material.HasProperty(OutlineScale)) material.SetFloat(OutlineScale, scale);
     }
 
     /// <summary>The outline's scale now (0 when the part is not outlined).</summary>
@@ -111,8 +113,9 @@ public sealed class ColoringPaintEntity : Behaviour
         get
         {
             if (paintable is null) return 0f;
-            foreach (var material in paintable.Materials)
-                if (material is not null && material.HasProperty(OutlineScale)) return material.GetFloat(OutlineScale);
+            var materials = paintable.Materials;
+            for (var i = 0; i < materials.Count; i++)
+                if (materials[i] is { } material && material.HasProperty(OutlineScale)) return material.GetFloat(OutlineScale);
             return 0f;
         }
     }

@@ -35,7 +35,8 @@ public static class ScreenMarks
         var d = world - from;
         var distance = d.Length();
         if (distance <= clearance) return false;
-        var mask = LayerUtills.GetLayerMask([LayerNames.Car, LayerNames.Paint]);
+        // Two single-name lookups: a list of names would be a new array for every marker in every frame.
+        var mask = LayerUtills.GetLayerMask(LayerNames.Car) | LayerUtills.GetLayerMask(LayerNames.Paint);
         return Physics.Raycast(new Ray(from, d / distance), out _, distance - clearance, mask);
     }
 
