@@ -219,6 +219,28 @@ public sealed class FirstPlayTests : IDisposable
     }
 
     [Fact]
+    public void Body_paint_missing_only_out_of_sight_is_pointed_at_from_the_side_to_turn_from_with_its_label_inside_the_window()
+    {
+        ToCarView();
+        Open(game.BodySpot);
+        // The camera looks away from the car: nothing that lacks paint is in sight, so the car is to be turned.
+        var eye = game.CameraTransform;
+        eye.Rotation = Rotations.LookRotation(eye.Position - game.Level.Car!.Transform.Position, Axes.Up);
+        var pointer = Hud.GetComponentInChildren<PartPointer>()!;
+        game.Driver.Wait(4.8);
+        Assert.NotNull(pointer.Pointed);
+        Assert.NotEqual(0, pointer.TurnSide);
+        var label = pointer.turnLabel!;
+        Assert.True(label.ActiveInHierarchy, "the turn label is not shown");
+        var rect = label.GetComponent<RectTransform>()!.ScreenRect;
+        var arrow = pointer.arrow.ScreenRect;
+        Assert.True(rect.XMin >= 0 && rect.XMax <= world.Scene.ScreenWidth, $"the label {rect} leaves the {world.Scene.ScreenWidth} px window");
+        Assert.True(rect.YMax <= arrow.YMin + 1f, $"the label {rect} is not under the arrow {arrow}");
+        Assert.True(pointer.TurnSide > 0 ? arrow.XMax > world.Scene.ScreenWidth * 0.8f : arrow.XMin < world.Scene.ScreenWidth * 0.2f,
+            $"the arrow {arrow} is not at the side to turn from ({pointer.TurnSide})");
+    }
+
+    [Fact]
     public void A_marker_behind_the_car_shows_through_it_and_one_outside_the_view_is_pointed_at_from_its_edge()
     {
         ToCarView();
