@@ -1,7 +1,7 @@
 using SprayBay.Game.Garage;
 using SprayBay.Game.UI;
-using SprayBay.Platform.Rendering;
 using SprayBay.Platform.CameraPaths;
+using SprayBay.Platform.Rendering;
 
 namespace SprayBay.Game.Flow;
 
