@@ -179,6 +179,8 @@ public static class CarTemplates
         spawn.switchLevelState = LevelState.PaintCar;
         spawn.placeName = "body";
         spawn.cameraHeight = 5.2f + design.Car.Length * 0.35f;
+        // This camera already sees the whole car; farther back in a tall window it would stand outside the garage.
+        spawn.backsOffInTallWindows = false;
         spawn.minPaintRadius = 0.16f;
         spawn.maxPaintRadius = 0.42f;
         spawn.sprayHeight = spawn.cameraHeight * 0.6f;

@@ -3,6 +3,7 @@ using SprayBay.Game.Flow;
 using SprayBay.Platform.Collision;
 using SprayBay.Platform.Logging;
 using SprayBay.Platform.Mathematics;
+using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Game.Painting;
@@ -29,6 +30,9 @@ public class PaintSpawnPoint : Behaviour, ISpawnPoint
     [EditorField] internal float targetScale = 1f;
     [EditorField] internal ColoringTarget targetPrefab = null!;
     [EditorField] internal float cameraHeight;
+
+    /// <summary>In a tall window the camera stands farther back (see <see cref="Reach"/>); off where it already sees the whole car.</summary>
+    [EditorField] internal bool backsOffInTallWindows = true;
     [EditorField] internal float targetHeight;
     [EditorField] internal LevelState switchLevelState = LevelState.None;
     [EditorField] internal float minPaintRadius = 0.1f;
@@ -130,6 +134,17 @@ public class PaintSpawnPoint : Behaviour, ISpawnPoint
 
     private void PaintOnOnComplete() => OnComplete?.Invoke();
 
+    /// <summary>The narrowest window (width over height) a spot's view is framed for as it is authored.</summary>
+    public const float NarrowestFramedAspect = 4f / 3f;
+
+    /// <summary>
+    /// How much farther than authored the camera stands from a spot in a window of that size: in a window
+    /// narrower than <see cref="NarrowestFramedAspect"/> (a tall one) it backs off until the spot's view is as
+    /// wide as there, so that the sides of what it frames (the two wheels of a side) stay in the window.
+    /// </summary>
+    public static float Reach(int width, int height) =>
+        width <= 0 || height <= 0 ? 1f : MathF.Max(1f, NarrowestFramedAspect * height / width);
+
     /// <summary>Test fixtures give a spawn point its paint without a car to spawn it on.</summary>
     internal void SetPaintForTests(ColoringPaint value) => paint = value;
 
@@ -158,7 +173,7 @@ public class PaintSpawnPoint : Behaviour, ISpawnPoint
             direction.Forward = new Vector3(f.X, MathF.Tan(-paintAngle) * h, f.Z);
         }
 
-        var position = look.Position + Vector3.Normalize(direction.Forward) * cameraHeight;
+        var position = look.Position + Vector3.Normalize(direction.Forward) * cameraHeight * (backsOffInTallWindows ? Reach(Screen.Width, Screen.Height) : 1f);
         OnMoveToTarget?.Invoke(new MoveToTargetInfo
         {
             CameraPoint = new CameraPoint(null, position, look),

@@ -131,6 +131,45 @@ public sealed class FirstPlayEndToEndTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Windows))]
+    public void The_wheels_view_shows_both_wheels_of_its_side_whole_in_any_window(int w, int h)
+    {
+        var run = Sized(data, w, h);
+        EventsManager.Instance.Send(EventKeys.MainMenuStart, []);
+        Until(run, () => run.Level.CurrentLevelState == LevelState.TakeOrder, "took the order");
+        EventsManager.Instance.Send(EventKeys.ReceptionDialogEnded, []);
+        Until(run, () => run.Level.CurrentLevelState == LevelState.ViewCar, "reached the car view");
+        Wait(run, 1.5);
+        var markers = Shown<GameScreen>(run).GetComponentInChildren<TargetMarkers>()!;
+        TargetMarkers.Mark Wheels() => markers.Marks.FirstOrDefault(m => m.Spot.Name == "Wheels");
+        // Turned until the wheels' marker is on the screen (through the car, if need be: a press reaches it).
+        for (var turn = 0; turn < 12 && Wheels().Sight is not (TargetMarkers.Sight.Seen or TargetMarkers.Sight.ThroughCar); turn++)
+        {
+            run.Level.TurnPodium(30f);
+            run.Frame(default);
+        }
+        var mark = Wheels();
+        run.Frame(new PointerFrame(true, mark.At));
+        run.Frame(new PointerFrame(false, mark.At));
+        Until(run, () => run.Level.CurrentLevelState == LevelState.PaintWheel && !Manager(run).MainCamera.IsMoving, "opened the wheels");
+
+        var camera = Manager(run).MainCamera.Camera;
+        var eye = camera.Transform.Position;
+        var near = run.Level.Car!.Spawner.PossibleSpawnPoints.OfType<PaintSpawnPoint>().First(p => p.Name == "Wheels").Paint!.PaintEntities
+            .OrderBy(e => Vector3.Distance(e.GetComponent<MeshRenderer>()!.Bounds.Center, eye)).Take(2);
+        foreach (var wheel in near)
+        {
+            var b = wheel.GetComponent<MeshRenderer>()!.Bounds;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = b.Center + b.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+                var s = camera.WorldToScreenPoint(corner);
+                Assert.True(s.X >= 0 && s.X <= w && s.Y >= 0 && s.Y <= h, $"{wheel.Name} at {w}×{h} reaches {s.X:0},{s.Y:0}, outside the window");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void The_speech_bubble_names_the_customer_points_at_them_and_hides_neither_them_nor_the_car(int w, int h)
     {
         var run = Sized(data, w, h);
