@@ -159,13 +159,14 @@ public class GameplayScreenshotTests(DisplayFixture display, ITestOutputHelper o
     {
         var camera = manager.MainCamera.Camera;
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        // The panels' own vertices: the corners of their world-aligned boxes would take in much of the floor
+        // around a car seen at an angle.
         foreach (var part in manager.CurrentLevel.Car!.PaintEntities)
         {
-            var b = part.GetComponent<MeshRenderer>()!.Bounds;
-            for (var i = 0; i < 8; i++)
+            var toWorld = part.Transform.LocalToWorld;
+            foreach (var v in part.GetComponent<MeshFilter>()!.Mesh!.Vertices)
             {
-                var corner = b.Center + b.Size * 0.5f * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
-                var s = camera.WorldToScreenPoint(corner);
+                var s = camera.WorldToScreenPoint(Vector3.Transform(v, toWorld));
                 min = Vector2.Min(min, new Vector2(s.X, s.Y));
                 max = Vector2.Max(max, new Vector2(s.X, s.Y));
             }
