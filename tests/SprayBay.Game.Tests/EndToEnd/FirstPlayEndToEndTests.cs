@@ -19,6 +19,8 @@ public sealed class FirstPlayEndToEndTests : IDisposable
 
     public void Dispose()
     {
+        // A car handed over is written to the garage in the background; the folder goes once it is written.
+        Game.Garage.GarageCars.Current?.WaitForSaves(TimeSpan.FromSeconds(10));
         world.Dispose();
         Directory.Delete(data, recursive: true);
     }
