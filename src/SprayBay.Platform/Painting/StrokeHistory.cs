@@ -1,4 +1,3 @@
-using System.Buffers;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
@@ -7,8 +6,9 @@ namespace SprayBay.Platform.Painting;
 /// <summary>
 /// The scene's undo and redo of strokes. A stroke is everything painted between <see cref="BeginStroke"/> and
 /// <see cref="EndStroke"/> (one press of the spray), on every paintable texture it reached: two panels at a seam,
-/// the copies a cloner made. For each texture only the rectangle the stroke wrote is kept, as its texels before
-/// and after, so undo and redo put back exactly what was there and the counters follow texel by texel.
+/// the copies a cloner made. For each texture only the rectangle the stroke wrote is kept: its texels before the
+/// stroke while it can be undone, its texels after it while it can be redone (undo and redo swap them with the
+/// texture's), so undo and redo put back exactly what was there and the counters follow texel by texel.
 /// <para>
 /// Undo takes back the newest stroke whose textures are all switched on (the part being painted), unless a newer
 /// stroke on a switched-off part shares a texture with it. A change the history did not record (a completion
@@ -16,6 +16,12 @@ namespace SprayBay.Platform.Painting;
 /// older stroke that shares a texture with a dropped one, and the redo list goes if it touches that texture. A new
 /// stroke clears the redo list; so does switching off a part that the redo list touches. Past
 /// <see cref="BudgetBytes"/> or <see cref="MaxStrokes"/> the oldest strokes are dropped first.
+/// </para>
+/// <para>
+/// A press allocates nothing once the history has run a while: the copies of the textures taken at a press's
+/// first edit, the blocks the kept texels live in and the records around them all go back to the history's own
+/// stores when they are done with, and the next press takes them from there. The stores never hold more than the
+/// most the history has needed at once.
 /// </para>
 /// </summary>
 public sealed class StrokeHistory : ISceneService, IFrameSystem
@@ -31,6 +37,13 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     private readonly Dictionary<PaintableTexture, Capture> captures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<PaintableTexture> finalThisStroke = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<PaintableTexture> blocked = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<PaintableTexture> final = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<PaintableTexture> gone = new(ReferenceEqualityComparer.Instance);
+    private readonly TexelBlocks blocks = new();
+    private readonly List<Color32[]> spareCopies = [];
+    private readonly Stack<Capture> spareCaptures = new();
+    private readonly Stack<Patch> sparePatches = new();
+    private readonly Stack<Stroke> spareStrokes = new();
     private long budgetBytes = DefaultBudgetBytes;
     private int maxStrokes = 256;
     private long memoryBytes;
@@ -106,22 +119,22 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     {
         if (!recording) return;
         recording = false;
-        var patches = new List<Patch>();
+        var stroke = spareStrokes.Count > 0 ? spareStrokes.Pop() : new Stroke();
         foreach (var (texture, capture) in captures)
         {
-            if (!texture.IsDestroyed && capture.Touched(out var rect) && Patch.Take(texture, rect, capture.Before) is { } patch)
-                patches.Add(patch);
-            capture.Release();
+            if (!texture.IsDestroyed && capture.Touched(out var rect) && TakePatch(texture, rect, capture.Before) is { } patch)
+                stroke.Add(patch);
+            ReleaseCapture(capture);
         }
         captures.Clear();
         finalThisStroke.Clear();
-        if (patches.Count == 0)
+        if (stroke.Patches.Count == 0)
         {
+            spareStrokes.Push(stroke);
             Report();
             return;
         }
         ClearRedo();
-        var stroke = new Stroke(patches);
         undo.Add(stroke);
         memoryBytes += stroke.Bytes;
         Trim();
@@ -139,7 +152,7 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
             var stroke = undo[index];
             undo.RemoveAt(index);
             redo.Add(stroke);
-            foreach (var patch in stroke.Patches) patch.Apply(before: true);
+            foreach (var patch in stroke.Patches) patch.Swap();
         }
         if (resume) BeginStroke();
         Report();
@@ -155,7 +168,7 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
         var stroke = redo[^1];
         redo.RemoveAt(redo.Count - 1);
         undo.Add(stroke);
-        foreach (var patch in stroke.Patches) patch.Apply(before: false);
+        foreach (var patch in stroke.Patches) patch.Swap();
         if (resume) BeginStroke();
         Report();
         return true;
@@ -164,9 +177,11 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     /// <summary>Forgets every stroke, and the one being recorded.</summary>
     public void Clear()
     {
-        foreach (var capture in captures.Values) capture.Release();
+        foreach (var capture in captures.Values) ReleaseCapture(capture);
         captures.Clear();
         finalThisStroke.Clear();
+        foreach (var stroke in undo) Drop(stroke);
+        foreach (var stroke in redo) Drop(stroke);
         undo.Clear();
         redo.Clear();
         memoryBytes = 0;
@@ -176,7 +191,11 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     /// <summary>Forgets the strokes that could be redone.</summary>
     public void ClearRedo()
     {
-        foreach (var stroke in redo) memoryBytes -= stroke.Bytes;
+        foreach (var stroke in redo)
+        {
+            memoryBytes -= stroke.Bytes;
+            Drop(stroke);
+        }
         redo.Clear();
         Report();
     }
@@ -185,26 +204,28 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     void IFrameSystem.Tick(Scene scene)
     {
         if (undo.Count == 0 && redo.Count == 0 && reported == default) return;
-        HashSet<PaintableTexture>? gone = null;
-        Gone(undo, ref gone);
-        Gone(redo, ref gone);
-        if (gone is not null) MakeFinal(gone);
+        gone.Clear();
+        Gone(undo, gone);
+        Gone(redo, gone);
+        if (gone.Count > 0) MakeFinal(gone);
         if (redo.Count > 0 && !redo.TrueForAll(AllSwitchedOn)) ClearRedo();
         Report();
     }
 
-    private static void Gone(List<Stroke> strokes, ref HashSet<PaintableTexture>? gone)
+    private static void Gone(List<Stroke> strokes, HashSet<PaintableTexture> gone)
     {
         foreach (var stroke in strokes)
             foreach (var patch in stroke.Patches)
-                if (patch.Texture.IsDestroyed) (gone ??= new(ReferenceEqualityComparer.Instance)).Add(patch.Texture);
+                if (patch.Texture.IsDestroyed) gone.Add(patch.Texture);
     }
 
     /// <summary>Called by every edit of a texture in the scene before it writes.</summary>
     internal void BeforeEdit(PaintableTexture texture)
     {
         if (!recording || captures.ContainsKey(texture) || finalThisStroke.Contains(texture)) return;
-        captures[texture] = new Capture(texture.Current);
+        var capture = spareCaptures.Count > 0 ? spareCaptures.Pop() : new Capture();
+        capture.Start(texture.Current, RentCopy(texture.Current.PixelSpan.Length));
+        captures[texture] = capture;
     }
 
     /// <summary>Called by every edit of a texture in the scene once it has written.</summary>
@@ -229,18 +250,26 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
         ArgumentNullException.ThrowIfNull(texture);
         if (recording)
         {
-            if (captures.Remove(texture, out var dropped)) dropped.Release();
+            if (captures.Remove(texture, out var dropped)) ReleaseCapture(dropped);
             finalThisStroke.Add(texture);
         }
         if (undo.Count == 0 && redo.Count == 0) return;
-        MakeFinal([texture]);
+        gone.Clear();
+        gone.Add(texture);
+        MakeFinal(gone);
         Report();
     }
 
-    private void MakeFinal(IEnumerable<PaintableTexture> textures)
+    private void MakeFinal(HashSet<PaintableTexture> textures)
     {
-        var final = new HashSet<PaintableTexture>(textures, ReferenceEqualityComparer.Instance);
-        if (redo.Exists(s => s.Touches(final))) ClearRedo();
+        final.Clear();
+        final.UnionWith(textures);
+        foreach (var stroke in redo)
+        {
+            if (!stroke.Touches(final)) continue;
+            ClearRedo();
+            break;
+        }
         // Newest first: a stroke older than a dropped one that shares a texture with it could no longer be undone
         // without also undoing the dropped one, so it goes too, and so on down.
         for (var i = undo.Count - 1; i >= 0; i--)
@@ -250,6 +279,7 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
             foreach (var patch in stroke.Patches) final.Add(patch.Texture);
             memoryBytes -= stroke.Bytes;
             undo.RemoveAt(i);
+            Drop(stroke);
         }
     }
 
@@ -259,8 +289,10 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
         var any = false;
         while ((memoryBytes > budgetBytes || undo.Count + redo.Count > maxStrokes) && undo.Count > 0)
         {
-            memoryBytes -= undo[0].Bytes;
+            var oldest = undo[0];
+            memoryBytes -= oldest.Bytes;
             undo.RemoveAt(0);
+            Drop(oldest);
             any = true;
         }
         if ((memoryBytes > budgetBytes || redo.Count > maxStrokes) && redo.Count > 0)
@@ -284,7 +316,12 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
         return -1;
     }
 
-    private static bool AllSwitchedOn(Stroke stroke) => stroke.Patches.TrueForAll(p => !p.Texture.IsDestroyed && p.Texture.IsSwitchedOn);
+    private static bool AllSwitchedOn(Stroke stroke)
+    {
+        foreach (var patch in stroke.Patches)
+            if (patch.Texture.IsDestroyed || !patch.Texture.IsSwitchedOn) return false;
+        return true;
+    }
 
     private void Report()
     {
@@ -294,84 +331,176 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
         OnChanged?.Invoke();
     }
 
-    /// <summary>One undoable step: the patches of every texture the stroke changed.</summary>
-    private sealed class Stroke(List<Patch> patches)
+    /// <summary>
+    /// The patch of a texture that a stroke wrote within <paramref name="rect"/>, shrunk to the texels that really
+    /// changed, holding their values before the stroke; null when none did (the stroke put back what was there).
+    /// </summary>
+    private Patch? TakePatch(PaintableTexture texture, RectInt rect, Color32[] before)
     {
-        public List<Patch> Patches { get; } = patches;
-
-        public long Bytes { get; } = StrokeOverheadBytes + patches.Sum(p => p.Bytes);
-
-        public bool Touches(HashSet<PaintableTexture> textures) => Patches.Exists(p => textures.Contains(p.Texture));
+        var current = texture.Current.PixelSpan;
+        var w = texture.Current.Width;
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (var y = rect.Y; y < rect.YMax; y++)
+        {
+            var row = y * w;
+            var now = current.Slice(row + rect.X, rect.Width);
+            var was = before.AsSpan(row + rect.X, rect.Width);
+            var first = now.CommonPrefixLength(was);
+            if (first == rect.Width) continue;
+            var last = rect.Width - 1;
+            while (now[last] == was[last]) last--;
+            x0 = Math.Min(x0, rect.X + first);
+            x1 = Math.Max(x1, rect.X + last);
+            if (y < y0) y0 = y;
+            y1 = y;
+        }
+        if (x1 < 0) return null;
+        var r = new RectInt(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+        var patch = sparePatches.Count > 0 ? sparePatches.Pop() : new Patch();
+        patch.Start(texture, r, blocks);
+        for (var y = 0; y < r.Height; y++) patch.Store(y, before.AsSpan((r.Y + y) * w + r.X, r.Width));
+        return patch;
     }
 
-    /// <summary>A rectangle of one texture, as it was before the stroke and after it.</summary>
-    private sealed class Patch(PaintableTexture texture, RectInt rect, Color32[] texelsBefore, Color32[] texelsAfter)
+    /// <summary>Gives a stroke's texels and records back to the stores for the next ones.</summary>
+    private void Drop(Stroke stroke)
     {
-        public PaintableTexture Texture { get; } = texture;
-
-        public long Bytes => (texelsBefore.Length + texelsAfter.Length) * 4L + 64;
-
-        /// <summary>
-        /// The patch of a texture that a stroke wrote within <paramref name="rect"/>, shrunk to the texels that really
-        /// changed; null when none did (the stroke put back what was there).
-        /// </summary>
-        public static Patch? Take(PaintableTexture texture, RectInt rect, Color32[] full)
+        foreach (var patch in stroke.Patches)
         {
-            var current = texture.Current.PixelSpan;
-            var w = texture.Current.Width;
-            int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
-            for (var y = rect.Y; y < rect.YMax; y++)
-                for (var x = rect.X; x < rect.XMax; x++)
-                {
-                    var i = y * w + x;
-                    if (current[i] == full[i]) continue;
-                    if (x < x0) x0 = x;
-                    if (x > x1) x1 = x;
-                    if (y < y0) y0 = y;
-                    if (y > y1) y1 = y;
-                }
-            if (x1 < 0) return null;
-            var r = new RectInt(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
-            var before = new Color32[r.Width * r.Height];
-            var after = new Color32[before.Length];
-            for (var y = 0; y < r.Height; y++)
-            {
-                var from = (r.Y + y) * w + r.X;
-                full.AsSpan(from, r.Width).CopyTo(before.AsSpan(y * r.Width));
-                current.Slice(from, r.Width).CopyTo(after.AsSpan(y * r.Width));
-            }
-            return new Patch(texture, r, before, after);
+            patch.Release(blocks);
+            sparePatches.Push(patch);
+        }
+        stroke.Clear();
+        spareStrokes.Push(stroke);
+    }
+
+    /// <summary>A copy of a whole texture's size: one kept from an earlier press when there is one.</summary>
+    private Color32[] RentCopy(int length)
+    {
+        for (var i = spareCopies.Count - 1; i >= 0; i--)
+        {
+            var copy = spareCopies[i];
+            if (copy.Length != length) continue;
+            spareCopies.RemoveAt(i);
+            return copy;
+        }
+        return new Color32[length];
+    }
+
+    private void ReleaseCapture(Capture capture)
+    {
+        if (capture.Before.Length > 0) spareCopies.Add(capture.Before);
+        capture.End();
+        spareCaptures.Push(capture);
+    }
+
+    /// <summary>One undoable step: the patches of every texture the stroke changed.</summary>
+    private sealed class Stroke
+    {
+        public List<Patch> Patches { get; } = [];
+
+        public long Bytes { get; private set; } = StrokeOverheadBytes;
+
+        public void Add(Patch patch)
+        {
+            Patches.Add(patch);
+            Bytes += patch.Bytes;
         }
 
-        /// <summary>Writes the patch's texels back, telling the counters, then the monitors.</summary>
-        public void Apply(bool before)
+        public void Clear()
         {
-            var texels = before ? texelsBefore : texelsAfter;
+            Patches.Clear();
+            Bytes = StrokeOverheadBytes;
+        }
+
+        public bool Touches(HashSet<PaintableTexture> textures)
+        {
+            foreach (var patch in Patches)
+                if (textures.Contains(patch.Texture)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A rectangle of one texture and the texels the texture does not show there now: as they were before the
+    /// stroke while it can be undone, as they were after it while it can be redone. Undo and redo are one swap.
+    /// </summary>
+    private sealed class Patch
+    {
+        private readonly List<Color32[]> texels = [];
+        private RectInt rect;
+
+        public PaintableTexture Texture { get; private set; } = null!;
+
+        public long Bytes => texels.Count * (long)TexelBlocks.BlockBytes + 64;
+
+        public void Start(PaintableTexture texture, RectInt area, TexelBlocks blocks)
+        {
+            Texture = texture;
+            rect = area;
+            var count = (area.Width * area.Height + TexelBlocks.BlockTexels - 1) / TexelBlocks.BlockTexels;
+            for (var i = 0; i < count; i++) texels.Add(blocks.Rent());
+        }
+
+        /// <summary>Keeps one row of the rectangle (<paramref name="y"/> from its bottom).</summary>
+        public void Store(int y, ReadOnlySpan<Color32> row)
+        {
+            var at = y * rect.Width;
+            while (row.Length > 0)
+            {
+                var block = texels[at >> TexelBlocks.BlockShift];
+                var offset = at & (TexelBlocks.BlockTexels - 1);
+                var n = Math.Min(row.Length, TexelBlocks.BlockTexels - offset);
+                row[..n].CopyTo(block.AsSpan(offset));
+                row = row[n..];
+                at += n;
+            }
+        }
+
+        /// <summary>Swaps the kept texels with the texture's, telling the counters, then the monitors.</summary>
+        public void Swap()
+        {
             var edit = new TextureEdit(Texture, Texture.SyncedCounters(), recorded: false);
             var w = edit.Width;
+            var pixels = edit.Pixels;
+            var k = 0;
             for (var y = 0; y < rect.Height; y++)
             {
                 var row = (rect.Y + y) * w + rect.X;
-                for (var x = 0; x < rect.Width; x++) edit.Write(row + x, texels[y * rect.Width + x]);
+                for (var x = 0; x < rect.Width; x++, k++)
+                {
+                    var block = texels[k >> TexelBlocks.BlockShift];
+                    var j = k & (TexelBlocks.BlockTexels - 1);
+                    var shown = pixels[row + x];
+                    edit.Write(row + x, block[j]);
+                    block[j] = shown;
+                }
             }
             edit.Finish();
             Texture.NotifyMonitors(false);
+        }
+
+        public void Release(TexelBlocks blocks)
+        {
+            foreach (var block in texels) blocks.Return(block);
+            texels.Clear();
+            Texture = null!;
         }
     }
 
     /// <summary>A texture's texels as they were when the stroke first reached it, and the rectangle written since.</summary>
     private sealed class Capture
     {
-        private int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+        private int x0, y0, x1, y1;
 
-        public Capture(Texture2D texture)
+        public Color32[] Before { get; private set; } = [];
+
+        public void Start(Texture2D texture, Color32[] copy)
         {
-            var pixels = texture.PixelSpan;
-            Before = ArrayPool<Color32>.Shared.Rent(pixels.Length);
-            pixels.CopyTo(Before);
+            texture.PixelSpan.CopyTo(copy);
+            Before = copy;
+            (x0, y0, x1, y1) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
         }
-
-        public Color32[] Before { get; private set; }
 
         public void Add(RectInt rect)
         {
@@ -388,10 +517,23 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
             return !rect.IsEmpty;
         }
 
-        public void Release()
-        {
-            if (Before.Length > 0) ArrayPool<Color32>.Shared.Return(Before);
-            Before = [];
-        }
+        public void End() => Before = [];
+    }
+
+    /// <summary>
+    /// The blocks kept texels live in: all of one size, small enough to stay off the large-object heap, handed
+    /// back when their stroke goes and handed out again for the next.
+    /// </summary>
+    private sealed class TexelBlocks
+    {
+        public const int BlockShift = 12;
+        public const int BlockTexels = 1 << BlockShift;
+        public const int BlockBytes = BlockTexels * 4;
+
+        private readonly Stack<Color32[]> free = new();
+
+        public Color32[] Rent() => free.Count > 0 ? free.Pop() : new Color32[BlockTexels];
+
+        public void Return(Color32[] block) => free.Push(block);
     }
 }

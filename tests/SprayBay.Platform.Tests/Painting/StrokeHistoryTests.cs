@@ -218,4 +218,41 @@ public sealed class StrokeHistoryTests : IDisposable
         Assert.True(history.Undo());
         Assert.Empty(panels[1].Painted());
     }
+
+    [Fact]
+    public void A_recorded_press_allocates_no_more_than_an_unrecorded_one_once_the_history_has_run()
+    {
+        var panel = new PaintablePartFixture(mesh, 256);
+        var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
+        var history = StrokeHistory.Of(world.Scene);
+        Color[] colours = [Color.Red, Color.Blue, Color.Green, Color.White];
+        var presses = 0;
+        var points = new[] { new Vector3(-0.4f, 0, -0.1f), new Vector3(0, 0, 0.1f), new Vector3(0.4f, 0, 0) };
+        void Press(bool recorded)
+        {
+            if (recorded) history.BeginStroke();
+            Paint(sphere, new Stroke(colours[presses++ % colours.Length], 0.2f, points));
+            if (recorded) history.EndStroke();
+        }
+        // A few presses kept, then let go: their copies and blocks go back to the history for the next ones.
+        for (var i = 0; i < 3; i++) Press(recorded: true);
+        history.Clear();
+        Press(recorded: false);
+        var shown = panel.Texture.Current.GetPixels32();
+
+        var start = GC.GetAllocatedBytesForCurrentThread();
+        Press(recorded: false);
+        var unrecorded = GC.GetAllocatedBytesForCurrentThread() - start;
+        var before = panel.Texture.Current.GetPixels32();
+        start = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++) Press(recorded: true);
+        var recorded = (GC.GetAllocatedBytesForCurrentThread() - start) / 3;
+
+        // The texture's copy alone is 256 KB and the kept rectangle tens of KB: a press that made either would show.
+        Assert.True(recorded <= unrecorded + 256, $"a recorded press allocated {recorded} bytes, an unrecorded one {unrecorded}");
+        Assert.NotEqual(shown, before);
+        Assert.Equal(3, history.UndoCount);
+        while (history.Undo()) { }
+        Assert.Equal(before, panel.Texture.Current.GetPixels32());
+    }
 }
