@@ -5,7 +5,7 @@ namespace SprayBay.Desktop.Hosting;
 
 internal sealed partial class NativeWindow
 {
-    /// <summary>The window library's keys that the game listens to (both Enters, both shifts, the number row and pad).</summary>
+    /// <summary>The window library's keys that the game listens to (both Enters, both shifts and controls, the number row and pad, and the letters the game uses).</summary>
     private static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
     [
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
@@ -20,5 +20,19 @@ internal sealed partial class NativeWindow
         (KeyboardKey.Kp7, Key.Digit7), (KeyboardKey.Kp8, Key.Digit8), (KeyboardKey.Kp9, Key.Digit9),
         (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
         (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+        (KeyboardKey.Z, Key.Z), (KeyboardKey.Y, Key.Y), (KeyboardKey.P, Key.P), (KeyboardKey.Space, Key.Space),
     ];
+
+    /// <summary>The characters typed since the last frame (after the keyboard layout), for the game's text fields.</summary>
+    private static void ReadTypedCharacters(Keyboard keyboard)
+    {
+        // A bounded loop: the window library's queue empties with each read, ending in 0.
+        for (var i = 0; i < 64; i++)
+        {
+            var code = Raylib.GetCharPressed();
+            if (code <= 0) return;
+            if (code <= char.MaxValue) keyboard.Type((char)code);
+        }
+    }
 }

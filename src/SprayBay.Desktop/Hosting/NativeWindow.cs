@@ -94,6 +94,7 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
     public Action? RenderSlot(Scene scene) => () =>
     {
         part.Restart();
+        ScenePhotos.TakeWaiting(scene, renderer);
         renderer.Render(scene);
         renderMs = part.Elapsed.TotalMilliseconds;
     };
@@ -118,6 +119,7 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
             if (Raylib.IsKeyPressed(raylibKey)) keyboard.Tap(key);
         }
         for (var k = 1; k < keysHeld.Length; k++) keyboard.Feed((Key)k, keysHeld[k]);
+        ReadTypedCharacters(keyboard);
         scene.Pointer.FeedScroll(Raylib.GetMouseWheelMove());
         scene.SecondaryButton.Feed(Raylib.IsMouseButtonDown(MouseButton.Right));
     }
@@ -138,7 +140,7 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
         audio.Sync(scene);
         ShowHandOverPressables(scene);
         if (scene.TryGetService<ScreenCapture>(out var capture) && capture!.HasPending)
-            foreach (var request in capture.TakePending()) capture.Report(request, TrySaveScreenshot(request.Path));
+            foreach (var request in capture.TakePending(sceneOnly: false)) capture.Report(request, TrySaveScreenshot(request.Path));
         if (last && screenshot is not null && TrySaveScreenshot(screenshot) is { } problem)
         {
             errors.WriteLine($"SprayBay could not write the screenshot {LogText.Escape(Path.GetFullPath(screenshot))}: {LogText.Escape(problem)}.");
@@ -204,7 +206,7 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
     }
 
     /// <summary>Saves the window's picture as a PNG; null when saved, else why not.</summary>
-    private static string? TrySaveScreenshot(string path)
+    internal static string? TrySaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

@@ -31,6 +31,10 @@ internal sealed record ScriptedInput(int Frame, Key Key, Vector2? Click)
         ["7"] = Key.Digit7,
         ["8"] = Key.Digit8,
         ["9"] = Key.Digit9,
+        ["space"] = Key.Space,
+        ["p"] = Key.P,
+        ["z"] = Key.Z,
+        ["y"] = Key.Y,
     };
 
     /// <summary>Reads <c>KEY@FRAME</c>; null when it is not one.</summary>

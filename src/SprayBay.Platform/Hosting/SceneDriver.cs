@@ -6,7 +6,7 @@ namespace SprayBay.Platform.Hosting;
 
 /// <summary>
 /// Steps a scene frame by frame on a fixed step and plays pointer actions, so that a test (or the autoplay)
-/// reads like the player's actions: <c>Press</c>, <c>Drag</c>, <c>Release</c>, <c>PressKey</c>, <c>Scroll</c>,
+/// reads like the player's actions: <c>Press</c>, <c>Drag</c>, <c>Release</c>, <c>PressKey</c>, <c>Type</c>, <c>Scroll</c>,
 /// <c>Step</c>, <c>Until</c>.
 /// </summary>
 public sealed class SceneDriver(Scene scene, double step = 1.0 / 60.0)
@@ -84,6 +84,13 @@ public sealed class SceneDriver(Scene scene, double step = 1.0 / 60.0)
         keyboard.Tap(key);
         Step();
         if (shift) keyboard.Feed(Key.LeftShift, false);
+    }
+
+    /// <summary>Types <paramref name="text"/> (as characters, not keys) and runs one frame.</summary>
+    public void Type(string text)
+    {
+        foreach (var c in text) Scene.Keyboard.Type(c);
+        Step();
     }
 
     /// <summary>Turns the wheel by <paramref name="notches"/> with the pointer at (x, y) and runs one frame.</summary>

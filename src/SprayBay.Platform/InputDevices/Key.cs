@@ -27,4 +27,10 @@ public enum Key
     D,
     Left,
     Right,
+    LeftControl,
+    RightControl,
+    Z,
+    Y,
+    P,
+    Space,
 }

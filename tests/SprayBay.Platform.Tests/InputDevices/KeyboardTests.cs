@@ -66,4 +66,31 @@ public sealed class KeyboardTests : IDisposable
         world.Step();
         Assert.Equal([Key.F12, Key.Escape], keyboard.KeysDown);
     }
+
+    /// <summary>Records the characters a text field would see each frame.</summary>
+    private sealed class TypingReader : Component
+    {
+        internal readonly List<string> frames = [];
+
+        protected override void Update() => frames.Add(new string([.. GameObject.Scene!.Keyboard.CharactersTyped]));
+    }
+
+    [Fact]
+    public void Characters_typed_between_frames_arrive_in_the_next_frame_in_order_without_control_characters()
+    {
+        var reader = new GameObject("Typing").AddComponent<TypingReader>();
+        var keyboard = world.Scene.Keyboard;
+        foreach (var c in "#a\b1\u00e9") keyboard.Type(c);
+        world.Step();
+        world.Step();
+        world.Driver.Type("Ff");
+        // A host gone wild cannot grow the queue for ever.
+        for (var i = 0; i < 1000; i++) keyboard.Type('x');
+        world.Step();
+
+        Assert.Equal("#a1\u00e9", reader.frames[0]);
+        Assert.Equal("", reader.frames[1]);
+        Assert.Equal("Ff", reader.frames[2]);
+        Assert.InRange(reader.frames[3].Length, 1, 64);
+    }
 }
