@@ -108,10 +108,11 @@ public static class GameScene
             var canvas = ScreenTemplates.CreateCanvas();
             var screens = new GameObject(nameof(ScreensManager)).AddComponent<ScreensManager>();
             var art = ScreenIcons.Art();
-            screens._screens = [ScreenTemplates.BuildMainMenuScreen(art), ScreenTemplates.BuildReceptionScreen(), ScreenTemplates.BuildGameScreen(art)];
+            screens._screens = ScreenTemplates.BuildScreens(art, StampTemplates.Build());
             screens._screensTransform = canvas.Transform;
             screens._guiCamera = camera;
             Overlays.Build(art);
+            PhotoOverlay.Build(art);
 
             // A quiet loop from the sound synthesiser under the whole game, at the player's music volume.
             var music = new GameObject("Music").AddComponent<AudioSource>();

@@ -6,7 +6,10 @@ using SprayBay.Platform.Rendering;
 
 namespace SprayBay.Content.Authoring;
 
-/// <summary>The icons of the head-up display, drawn from simple outlines: back arrow, up arrow, tick, spray can, pause bars.</summary>
+/// <summary>
+/// The icons of the head-up display, drawn from simple outlines: back arrow, up arrow, tick, spray can, pause bars,
+/// the undo arrow, the camera and the cross.
+/// </summary>
 public static class ScreenIcons
 {
     public static ScreenArt Art() => new()
@@ -21,6 +24,10 @@ public static class ScreenIcons
             .. Polygon2D.Triangulate([new(0.08f, -0.36f), new(0.3f, -0.36f), new(0.3f, 0.36f), new(0.08f, 0.36f)])]),
         Arrows = [.. Enumerable.Range(0, ArrowDirections).Select(Arrow)],
         Marker = Marker(),
+        UndoIcon = Icon("Undo", [.. Polygon2D.Triangulate(Arc(new Vector2(0.04f, -0.1f), 0.2f, 0.34f, 0f, 180f)),
+            .. Polygon2D.Triangulate([new(-0.44f, -0.06f), new(-0.04f, -0.06f), new(-0.24f, -0.36f)])]),
+        CameraIcon = Camera(),
+        CloseIcon = Icon("Close", [.. Bar(new Vector2(0.34f, 0.34f), 0.09f), .. Bar(new Vector2(0.34f, -0.34f), 0.09f)]),
     };
 
     /// <summary>How many directions the HUD's pointer arrows come in.</summary>
@@ -66,6 +73,38 @@ public static class ScreenIcons
         }
         return triangles;
     }
+
+    /// <summary>A band between two radii from one angle to another (degrees, anticlockwise), as one outline.</summary>
+    private static List<Vector2> Arc(Vector2 centre, float inner, float outer, float from, float to, int steps = 20)
+    {
+        var outline = new List<Vector2>();
+        for (var i = 0; i <= steps; i++) outline.Add(centre + Direction(from + (to - from) * i / steps) * outer);
+        for (var i = steps; i >= 0; i--) outline.Add(centre + Direction(from + (to - from) * i / steps) * inner);
+        return outline;
+    }
+
+    private static Vector2 Direction(float degrees) => new(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
+
+    /// <summary>A bar through the middle from −<paramref name="end"/> to <paramref name="end"/>, <paramref name="half"/> thick each side.</summary>
+    private static List<Vector2> Bar(Vector2 end, float half)
+    {
+        var across = Vector2.Normalize(new Vector2(-end.Y, end.X)) * half;
+        return Polygon2D.Triangulate([-end - across, end - across, end + across, -end + across]);
+    }
+
+    /// <summary>A camera: its body with a bump on top, and a lens cut out of it with a glass inside.</summary>
+    private static Sprite Camera()
+    {
+        var canvas = new PixelCanvas(96);
+        canvas.FillTriangles(Polygon2D.Triangulate([new(-0.44f, -0.3f), new(0.44f, -0.3f), new(0.44f, 0.2f), new(-0.44f, 0.2f)]), Color.White, scale: 0.9f);
+        canvas.FillTriangles(Polygon2D.Triangulate([new(-0.2f, 0.2f), new(0.2f, 0.2f), new(0.14f, 0.32f), new(-0.14f, 0.32f)]), Color.White, scale: 0.9f);
+        canvas.FillTriangles(Polygon2D.Triangulate(Circle(new Vector2(0, -0.05f), 0.19f)), Color.Clear, scale: 0.9f);
+        canvas.FillTriangles(Polygon2D.Triangulate(Circle(new Vector2(0, -0.05f), 0.11f)), Color.White, scale: 0.9f);
+        return new Sprite(canvas.ToTexture("Camera icon"));
+    }
+
+    private static List<Vector2> Circle(Vector2 centre, float radius, int steps = 32) =>
+        [.. Enumerable.Range(0, steps).Select(i => centre + Direction(360f * i / steps) * radius)];
 
     private static Sprite Icon(string name, IReadOnlyList<Vector2> triangles)
     {

@@ -31,4 +31,13 @@ public sealed record ScreenArt
 
     /// <summary>A spot's marker as the HUD draws it through the car (else a plain disc).</summary>
     public Sprite? Marker { get; init; }
+
+    /// <summary>An arrow bending back to the left, on the undo button (mirrored, it is the redo button's).</summary>
+    public Sprite? UndoIcon { get; init; }
+
+    /// <summary>A camera, on the buttons that enter photo mode.</summary>
+    public Sprite? CameraIcon { get; init; }
+
+    /// <summary>A cross, on photo mode's close button.</summary>
+    public Sprite? CloseIcon { get; init; }
 }

@@ -17,7 +17,8 @@ public static partial class ScreenTemplates
     /// and turning the car ("Game/SwipeStart" / "Game/SwipeEnd") and lets them through to the 3D scene. Over
     /// it: the back control ("Game/ReturnFromTarget") top-left, the progress bar top-centre, the part
     /// switcher down the right edge, the brush panel at the bottom (size slider with its preview circle,
-    /// and a strip of finger-sized swatches that slides up), and the task list with its Done button on the right.
+    /// and a strip of finger-sized swatches that slides up) with undo and redo to its left, and the task list with
+    /// its Done button on the right.
     /// </summary>
     public static GameScreen BuildGameScreen(ScreenArt? art = null)
     {
@@ -54,6 +55,8 @@ public static partial class ScreenTemplates
         screen.paintProgressController = BuildProgressBar(root);
         screen.areaUiController = BuildPartSwitcher(root, art);
         screen.brushUiController = BuildBrushPanel(root, art);
+        // Left of the brush panel, level with it.
+        screen.undoButtonsRoot = AddUndoButtons(root, art, Vector2.Zero, new Vector2(12, 81)).GameObject;
         screen.tasksController = BuildTaskList(root, art);
         markers.tasksPanel = screen.tasksController.GetComponent<RectTransform>();
         BuildCompletionBanner(root, backPulse);
@@ -66,6 +69,7 @@ public static partial class ScreenTemplates
         screen.paintProgressController.GameObject.SetActive(false);
         screen.areaUiController.GameObject.SetActive(false);
         screen.brushUiController.GameObject.SetActive(false);
+        screen.undoButtonsRoot.SetActive(false);
         screen.tasksController.GameObject.SetActive(false);
         return screen;
     }

@@ -17,9 +17,10 @@ public static partial class ScreenTemplates
     /// The reception's dialog: a speech bubble across the top, over the shop front where it hides neither the
     /// car nor the customer, with the customer's name on a tab and a tail of dots pointing at the customer.
     /// It holds the customer's texts, or the picture of an ordered paint with the place it goes. The Next
-    /// button stands at the bubble's right, far from where the garage's Done button ever stands.
+    /// button stands at the bubble's right, far from where the garage's Done button ever stands. During the
+    /// thanks a camera button below the pause button takes photo mode.
     /// </summary>
-    public static ReceptionScreen BuildReceptionScreen()
+    public static ReceptionScreen BuildReceptionScreen(ScreenArt? art = null)
     {
         var root = UiParts.TemplateRoot(nameof(ReceptionScreen));
         var screen = root.GameObject.AddComponent<ReceptionScreen>();
@@ -91,6 +92,7 @@ public static partial class ScreenTemplates
             "Next", 48, Teal, Color.White, 50);
         screen.nextTaskButton.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 1);
         Shortcut(screen.nextTaskButton, Key.Enter);
+        AddThanksPhotoButton(root, art ?? new ScreenArt());
         return screen;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SprayBay.Game.Core;
+using SprayBay.Game.Painting;
 using SprayBay.Game.UI;
 using SprayBay.Platform.InputDevices;
 using SprayBay.Platform.Rendering;
@@ -23,17 +24,18 @@ public static partial class ScreenTemplates
     internal static readonly Color Night = Color.FromBytes(29, 53, 87, 140);
     internal static readonly Color Shade = Color.FromBytes(43, 45, 66, 90);
 
-    /// <summary>The three screen templates, ready for the screens manager's template list.</summary>
-    public static List<ScreenBase> BuildScreens(ScreenArt? art = null) =>
-        [BuildMainMenuScreen(art), BuildReceptionScreen(), BuildGameScreen(art)];
+    /// <summary>The screen templates, ready for the screens manager's template list (the studio's stamps when given).</summary>
+    public static List<ScreenBase> BuildScreens(ScreenArt? art = null, IReadOnlyList<ColoringPaint>? stamps = null) =>
+        [BuildMainMenuScreen(art), BuildReceptionScreen(art), BuildGameScreen(art), BuildStudioScreen(art, stamps), BuildGarageScreen(art, stamps)];
 
     /// <summary>A full-window canvas in the current scene, to parent the screens under.</summary>
     public static Canvas CreateCanvas(string name = "ScreensCanvas", int sortOrder = 0) => UiParts.Canvas(name, sortOrder);
 
     /// <summary>
     /// The start screen: the title, a column of buttons (Play, which reads Continue with the next level's
-    /// number once a level is done, sending "MainMenu/Start"; Settings; Quit) and the small test badge
-    /// (hidden until a deep link switches it on). A new entry is one more <see cref="MenuButton"/> in the column.
+    /// number once a level is done, sending "MainMenu/Start"; Studio and Garage side by side; Settings; Quit) and
+    /// the small test badge (hidden until a deep link switches it on). A new entry is one more
+    /// <see cref="MenuButton"/> in the column.
     /// </summary>
     public static MainMenuScreen BuildMainMenuScreen(ScreenArt? art = null)
     {
@@ -49,7 +51,8 @@ public static partial class ScreenTemplates
         var subtitle = UiParts.At(root, "Subtitle", new Vector2(0.5f, 1), new Vector2(0, -214), new Vector2(1000, 56));
         UiParts.Label(subtitle, "Paint every car the way its owner dreams of", 34, Color.White);
 
-        var column = MenuColumn(root, "MenuButtons", new Vector2(0, -110), new Vector2(420, 360));
+        var column = MenuColumn(root, "MenuButtons", new Vector2(0, -122), new Vector2(420, 360));
+        column.GameObject.GetComponent<LayoutGroup>()!.Spacing = 14;
 
         // Play: its caption over the next level's number, the pair centred, so "Play" alone sits in the middle.
         var play = UiParts.Rect(column, "PlayButton", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 136));
@@ -66,6 +69,9 @@ public static partial class ScreenTemplates
         screen.levelCaption.GameObject.SetActive(false);
         Listen(playButton, EventKeys.MainMenuStart);
 
+        var row = MenuRow(column, "FreePlay");
+        MenuButton(row, "StudioButton", "Studio", EventKeys.MainMenuStudio, width: 193);
+        MenuButton(row, "GarageButton", "Garage", EventKeys.MainMenuGarage, width: 193);
         MenuButton(column, "SettingsButton", "Settings", EventKeys.SettingsOpen);
         MenuButton(column, "QuitButton", "Quit", EventKeys.GameQuit);
 
@@ -88,10 +94,22 @@ public static partial class ScreenTemplates
         return column;
     }
 
-    /// <summary>One light button of a menu column that sends <paramref name="key"/> on the event bus.</summary>
-    internal static Button MenuButton(RectTransform column, string name, string caption, string key, Color? background = null, Color? textColor = null)
+    /// <summary>A row of a menu column that holds two narrower buttons side by side.</summary>
+    internal static RectTransform MenuRow(RectTransform column, string name)
     {
-        var button = UiParts.CaptionButton(column, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 84), caption, 40,
+        var row = UiParts.Rect(column, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 84));
+        var line = row.GameObject.AddComponent<LayoutGroup>();
+        line.Direction = LayoutDirection.Horizontal;
+        line.Spacing = 14;
+        line.CenterAlong = true;
+        return row;
+    }
+
+    /// <summary>One light button of a menu column (or row) that sends <paramref name="key"/> on the event bus.</summary>
+    internal static Button MenuButton(RectTransform column, string name, string caption, string key, Color? background = null, Color? textColor = null,
+        float width = 400)
+    {
+        var button = UiParts.CaptionButton(column, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 84), caption, 40,
             background ?? Paper, textColor ?? Ink, 42);
         Listen(button, key);
         return button;

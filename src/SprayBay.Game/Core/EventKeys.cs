@@ -19,4 +19,6 @@ public static class EventKeys
     public const string SettingsOpen = "Settings/Open";
     public const string SettingsClose = "Settings/Close";
     public const string GameQuit = "Game/Quit";
+    public const string MainMenuStudio = "MainMenu/Studio";
+    public const string MainMenuGarage = "MainMenu/Garage";
 }

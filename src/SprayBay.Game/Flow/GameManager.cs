@@ -1,12 +1,14 @@
 using SprayBay.Game.Analytics;
 using SprayBay.Game.Core;
+using SprayBay.Game.Garage;
+using SprayBay.Game.Studio;
 using SprayBay.Game.UI;
 
 namespace SprayBay.Game.Flow;
 
 /// <summary>
 /// Starts the game at the main menu with the camera in reception, and forwards the start, dialog-end and
-/// done events to the level manager. A deep link with the test value switches on the main menu's test object.
+/// done events to the level manager; the menu's studio and garage open their screens. A deep link with the test value switches on the main menu's test object.
 /// </summary>
 public sealed class GameManager : SingletonComponent<GameManager>, IEventHandler
 {
@@ -27,6 +29,8 @@ public sealed class GameManager : SingletonComponent<GameManager>, IEventHandler
         EventsManager.Instance.Subscribe(EventKeys.MainMenuStart, this, false);
         EventsManager.Instance.Subscribe(EventKeys.ReceptionDialogEnded, this, false);
         EventsManager.Instance.Subscribe(EventKeys.GameDoneButtonClicked, this, false);
+        EventsManager.Instance.Subscribe(EventKeys.MainMenuStudio, this, false);
+        EventsManager.Instance.Subscribe(EventKeys.MainMenuGarage, this, false);
     }
 
     protected override void OnDisable()
@@ -34,6 +38,8 @@ public sealed class GameManager : SingletonComponent<GameManager>, IEventHandler
         EventsManager.Instance.Unsubscribe(EventKeys.MainMenuStart, this);
         EventsManager.Instance.Unsubscribe(EventKeys.ReceptionDialogEnded, this);
         EventsManager.Instance.Unsubscribe(EventKeys.GameDoneButtonClicked, this);
+        EventsManager.Instance.Unsubscribe(EventKeys.MainMenuStudio, this);
+        EventsManager.Instance.Unsubscribe(EventKeys.MainMenuGarage, this);
     }
 
     public void OnEvent(string eventKey, object[] pars)
@@ -49,6 +55,13 @@ public sealed class GameManager : SingletonComponent<GameManager>, IEventHandler
                 break;
             case EventKeys.GameDoneButtonClicked:
                 LevelManager.Instance.LeaveGarage();
+                break;
+            // Both belong to the main menu, outside any level.
+            case EventKeys.MainMenuStudio when LevelManager.Instance.CurrentLevel.CurrentLevelState == LevelState.None:
+                ScreensManager.Instance.ShowScreen<StudioScreen>();
+                break;
+            case EventKeys.MainMenuGarage when LevelManager.Instance.CurrentLevel.CurrentLevelState == LevelState.None:
+                ScreensManager.Instance.ShowScreen<GarageScreen>();
                 break;
         }
     }

@@ -30,6 +30,14 @@ public sealed partial class LevelManager : SingletonComponent<LevelManager>
 
     public InputController InputController => inputController;
 
+    /// <summary>
+    /// Painting without a level (the studio): presses on the car paint although no level is in a painting state.
+    /// </summary>
+    public bool FreePaint { get; set; }
+
+    /// <summary>Whether a press paints now: the level is in a painting state, or the studio paints freely.</summary>
+    public bool IsPaintingAllowed => FreePaint || currentLevel is { IsPaintingState: true };
+
     /// <summary>The level being played; empty until the first level is created.</summary>
     public LevelInfo? CurrentLevelInfo { get; set; }
 

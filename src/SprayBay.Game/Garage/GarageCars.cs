@@ -1,4 +1,6 @@
+using System.Numerics;
 using SprayBay.Game.Painting;
+using SprayBay.Game.Studio;
 using SprayBay.Platform.Imaging;
 using SprayBay.Platform.Logging;
 using SprayBay.Platform.Painting;
@@ -85,7 +87,7 @@ public sealed class GarageCars
         GarageCar snapshot;
         try
         {
-            snapshot = new GarageCar(template, Paints(car), ThumbnailMaker(car), customer);
+            snapshot = new GarageCar(template, Paints(car), ThumbnailMaker(car), customer, Stamps(car));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -113,6 +115,15 @@ public sealed class GarageCars
         return [.. car.GetComponentsInChildren<PaintableTexture>(true).Select(t => new GaragePaint(PartName(car, t), RgbaImage.FromTexture(t.Current)))];
     }
 
+    /// <summary>The studio's stamps on a car, in the car's own space.</summary>
+    public static List<GarageStamp> Stamps(Car car)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        var toCar = Quaternion.Inverse(car.Transform.Rotation);
+        return [.. car.GetComponentsInChildren<StudioStamp>(true).Select(s => new GarageStamp(s.GameObject.Name, s.Shape,
+            Vector3.Transform(s.Transform.Position, car.Transform.WorldToLocal), Quaternion.Normalize(toCar * s.Transform.Rotation), s.Size))];
+    }
+
     /// <summary>
     /// Paints a car built from the kept car's template with the kept paint; parts the template no longer has, or
     /// whose size changed, are left as they are. Returns how many parts took their paint.
@@ -137,10 +148,11 @@ public sealed class GarageCars
 
     /// <summary>
     /// Builds a kept car: a clone of the template named in it, among <paramref name="templates"/>, made ready as a
-    /// level makes its car (its prints spawned, painting off), then painted. Null, with a warning, when the entry
-    /// cannot be read or its template is unknown.
+    /// level makes its car (its prints spawned, painting off), its studio stamps put back from
+    /// <paramref name="stampTemplates"/> (by shape), then painted. Null, with a warning, when the entry cannot be
+    /// read or its template is unknown.
     /// </summary>
-    public Car? Build(GarageEntry entry, IEnumerable<Car> templates)
+    public Car? Build(GarageEntry entry, IEnumerable<Car> templates, IReadOnlyDictionary<string, ColoringPaint>? stampTemplates = null)
     {
         ArgumentNullException.ThrowIfNull(entry);
         ArgumentNullException.ThrowIfNull(templates);
@@ -153,6 +165,16 @@ public sealed class GarageCars
         }
         var car = GameObject.Clone(template);
         car.Create();
+        foreach (var stamp in kept.StampList)
+        {
+            if (stampTemplates?.GetValueOrDefault(stamp.Shape) is not { } shape)
+            {
+                Log.Warning($"The garage keeps a stamp of {LogText.Escape(stamp.Shape)}, which this game no longer has.");
+                continue;
+            }
+            // In the car's own space: fitted onto the car's panels where it was, wherever the car stands now.
+            StudioStamp.Place(car, shape, stamp.Shape, stamp.Name, stamp.Position, stamp.Rotation, stamp.Size);
+        }
         ApplyPaint(car, kept);
         return car;
     }

@@ -89,7 +89,7 @@ public sealed class Spray : Behaviour
         Rotate(rotationVelocity);
     }
 
-    private static bool IsPaintingState => LevelManager.Instance.CurrentLevel is { IsPaintingState: true };
+    private static bool IsPaintingState => LevelManager.Instance.IsPaintingAllowed;
 
     private void InputControllerOnOnPaintingStart(Ray ray, RaycastHit hit)
     {

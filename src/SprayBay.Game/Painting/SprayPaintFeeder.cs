@@ -36,7 +36,7 @@ public sealed class SprayPaintFeeder : Behaviour
         EndPress();
     }
 
-    private static bool IsPaintingState => LevelManager.Instance.CurrentLevel is { IsPaintingState: true };
+    private static bool IsPaintingState => LevelManager.Instance.IsPaintingAllowed;
 
     // A press whose end was never announced (released off the play area) must not be joined to this one.
     private void InputControllerOnOnPaintingStart(Ray ray, RaycastHit hit) => StartPress();

@@ -6,7 +6,8 @@ namespace SprayBay.Game.UI;
 
 /// <summary>
 /// The garage's head-up display: wires the brush panel, the progress bar, the part switcher and the task
-/// list to the level, and shows the painting pieces in the painting states and the task list in the car view.
+/// list to the level, and shows the painting pieces (undo and redo among them) in the painting states and the
+/// task list in the car view.
 /// </summary>
 public sealed class GameScreen : ScreenBase
 {
@@ -15,6 +16,7 @@ public sealed class GameScreen : ScreenBase
     [EditorField] internal PaintProgressController paintProgressController = null!;
     [EditorField] internal PaintSwitchAvailableAreaUIController areaUiController = null!;
     [EditorField] internal TasksController tasksController = null!;
+    [EditorField] internal GameObject? undoButtonsRoot;
 
     protected override void OnEnable()
     {
@@ -41,6 +43,7 @@ public sealed class GameScreen : ScreenBase
         var painting = newState is LevelState.PaintTexture or LevelState.PaintCar or LevelState.PaintWheel;
         backToViewCarRoot.SetActive(painting);
         brushUiController.GameObject.SetActive(painting);
+        undoButtonsRoot?.SetActive(painting);
         paintProgressController.GameObject.SetActive(painting);
         areaUiController.GameObject.SetActive(painting);
         tasksController.GameObject.SetActive(newState == LevelState.ViewCar);

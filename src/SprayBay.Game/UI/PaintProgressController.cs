@@ -1,4 +1,5 @@
 using SprayBay.Game.Painting;
+using SprayBay.Platform.Painting;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
@@ -7,7 +8,8 @@ namespace SprayBay.Game.UI;
 /// <summary>
 /// The progress bar of the paint being painted: the mean of what is painted of its parts, refreshed as they
 /// are drawn on, and a label that counts the finished parts ("6 / 7 panels"), since a bar at 97 % does not
-/// say that one panel is still short.
+/// say that one panel is still short. It also follows a stroke taken back or painted again (a part undone
+/// back to nothing tells its own listeners nothing).
 /// </summary>
 public sealed class PaintProgressController : Behaviour
 {
@@ -20,6 +22,13 @@ public sealed class PaintProgressController : Behaviour
     // The label's words are made again only when the count changes, not for every stroke's refresh.
     private int shownDone = -1;
     private int shownCount = -1;
+    private StrokeHistory? history;
+
+    protected override void OnEnable()
+    {
+        history = GameObject.Scene is { } scene ? StrokeHistory.Of(scene) : null;
+        if (history is not null) history.OnChanged += Refresh;
+    }
 
     public void Initialize(ColoringPaintEntity[] paintEntities)
     {
@@ -45,7 +54,12 @@ public sealed class PaintProgressController : Behaviour
     /// <summary>The label's words for <paramref name="done"/> finished parts of <paramref name="count"/>.</summary>
     public static string CountText(int done, int count, string one, string many) => $"{done} / {count} {(count == 1 ? one : many)}";
 
-    protected override void OnDisable() => Unsubscribe();
+    protected override void OnDisable()
+    {
+        Unsubscribe();
+        if (history is not null) history.OnChanged -= Refresh;
+        history = null;
+    }
 
     private void Refresh()
     {

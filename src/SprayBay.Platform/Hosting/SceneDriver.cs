@@ -76,14 +76,16 @@ public sealed class SceneDriver(Scene scene, double step = 1.0 / 60.0)
         Step();
     }
 
-    /// <summary>Taps a key (with shift held when asked) and runs one frame.</summary>
-    public void PressKey(Key key, bool shift = false)
+    /// <summary>Taps a key (with shift or control held when asked) and runs one frame.</summary>
+    public void PressKey(Key key, bool shift = false, bool control = false)
     {
         var keyboard = Scene.Keyboard;
         if (shift) keyboard.Feed(Key.LeftShift, true);
+        if (control) keyboard.Feed(Key.LeftControl, true);
         keyboard.Tap(key);
         Step();
         if (shift) keyboard.Feed(Key.LeftShift, false);
+        if (control) keyboard.Feed(Key.LeftControl, false);
     }
 
     /// <summary>Types <paramref name="text"/> (as characters, not keys) and runs one frame.</summary>

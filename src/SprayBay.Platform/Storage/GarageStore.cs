@@ -110,7 +110,7 @@ public sealed class GarageStore
                 var manifest = ReadManifest(folder);
                 var paints = manifest.Parts.Select(p => new GaragePaint(p.Part, Png.Decode(File.ReadAllBytes(Path.Combine(folder, p.File))))).ToList();
                 var thumbnail = Png.Decode(File.ReadAllBytes(Path.Combine(folder, ThumbnailName)));
-                return new GarageCar(manifest.Template, paints, thumbnail, manifest.Customer);
+                return new GarageCar(manifest.Template, paints, thumbnail, manifest.Customer, manifest.Stamps);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or JsonException)
             {
@@ -178,7 +178,7 @@ public sealed class GarageStore
 
     private sealed record StoredPart(string Part, string File);
 
-    private sealed record StoredManifest(string Template, string Customer, DateTimeOffset SavedAt, List<StoredPart> Parts);
+    private sealed record StoredManifest(string Template, string Customer, DateTimeOffset SavedAt, List<StoredPart> Parts, List<GarageStamp> Stamps);
 
     private static byte[] Manifest(GarageCar car, DateTimeOffset savedAt, IEnumerable<(string Part, string File)> parts)
     {
@@ -199,6 +199,22 @@ public sealed class GarageStore
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            // Only the studio's cars have stamps; a car of an order writes what it always did.
+            if (car.StampList.Count > 0)
+            {
+                w.WriteStartArray("stamps");
+                foreach (var stamp in car.StampList)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("name", stamp.Name);
+                    w.WriteString("shape", stamp.Shape);
+                    Numbers(w, "position", stamp.Position.X, stamp.Position.Y, stamp.Position.Z);
+                    Numbers(w, "rotation", stamp.Rotation.X, stamp.Rotation.Y, stamp.Rotation.Z, stamp.Rotation.W);
+                    w.WriteNumber("size", stamp.Size);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+            }
             w.WriteEndObject();
         }
         return stream.ToArray();
@@ -225,7 +241,48 @@ public sealed class GarageStore
             if (file.Length == 0 || file != Path.GetFileName(file) || file.StartsWith('.')) throw new InvalidDataException($"{ManifestName} lists a bad file name");
             list.Add(new StoredPart(Text(p, "part"), file));
         }
-        return new StoredManifest(template, Text(root, "customer"), savedAt, list);
+        var stamps = new List<GarageStamp>();
+        if (root.TryGetProperty("stamps", out var kept))
+        {
+            if (kept.ValueKind != JsonValueKind.Array) throw new InvalidDataException($"{ManifestName} has bad stamps");
+            foreach (var k in kept.EnumerateArray()) stamps.Add(ReadStamp(k));
+        }
+        return new StoredManifest(template, Text(root, "customer"), savedAt, list, stamps);
+    }
+
+    private static GarageStamp ReadStamp(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"{ManifestName} has a bad stamp");
+        var name = Text(e, "name");
+        var shape = Text(e, "shape");
+        var position = Floats(e, "position", 3);
+        var rotation = Floats(e, "rotation", 4);
+        if (name.Length == 0 || shape.Length == 0 || !e.TryGetProperty("size", out var size) || !size.TryGetSingle(out var s) || !float.IsFinite(s) || s <= 0)
+            throw new InvalidDataException($"{ManifestName} has a bad stamp");
+        var turn = new System.Numerics.Quaternion(rotation[0], rotation[1], rotation[2], rotation[3]);
+        if (!(turn.LengthSquared() > 0.5f)) throw new InvalidDataException($"{ManifestName} has a bad stamp");
+        return new GarageStamp(name, shape, new System.Numerics.Vector3(position[0], position[1], position[2]), System.Numerics.Quaternion.Normalize(turn), s);
+    }
+
+    private static float[] Floats(JsonElement e, string name, int count)
+    {
+        if (!e.TryGetProperty(name, out var array) || array.ValueKind != JsonValueKind.Array || array.GetArrayLength() != count)
+            throw new InvalidDataException($"{ManifestName} has a bad stamp");
+        var values = new float[count];
+        var i = 0;
+        foreach (var v in array.EnumerateArray())
+        {
+            if (!v.TryGetSingle(out values[i]) || !float.IsFinite(values[i])) throw new InvalidDataException($"{ManifestName} has a bad stamp");
+            i++;
+        }
+        return values;
+    }
+
+    private static void Numbers(Utf8JsonWriter w, string name, params float[] values)
+    {
+        w.WriteStartArray(name);
+        foreach (var v in values) w.WriteNumberValue(v);
+        w.WriteEndArray();
     }
 
     private static string Text(JsonElement e, string name) =>

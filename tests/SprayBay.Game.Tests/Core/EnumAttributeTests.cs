@@ -18,10 +18,11 @@ public sealed class EnumAttributeTests
     public void Event_keys_are_listed_in_declaration_order()
     {
         var list = new EnumAttribute(typeof(EventKeys)).ListForEnum;
-        Assert.Equal(16, list.Length);
+        Assert.Equal(18, list.Length);
         Assert.Equal("MainMenu/Start", list[0]);
         Assert.Equal("Game/DoneButtonClicked", list[9]);
-        Assert.Equal("Game/Quit", list[^1]);
+        Assert.Equal("Game/Quit", list[15]);
+        Assert.Equal("MainMenu/Garage", list[^1]);
     }
 
     [Theory]
