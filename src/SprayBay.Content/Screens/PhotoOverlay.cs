@@ -10,7 +10,7 @@ namespace SprayBay.Content.Screens;
 /// <summary>
 /// Photo mode's own canvas, over everything: while photo mode is on, the whole window takes drags to go round the
 /// car, a short hint stands top-left, the close button top-right (Escape), the zoom slider bottom-left and the
-/// shutter in the middle of the bottom edge (Space). "Saved to …" shows along the top.
+/// shutter in the middle of the bottom edge (Space). "Saved to …" shows below the hint.
 /// </summary>
 public static class PhotoOverlay
 {
@@ -49,10 +49,10 @@ public static class PhotoOverlay
         var zoom = UiParts.At(panel, "Zoom", new Vector2(0, 0), new Vector2(24, 24), new Vector2(400, 80));
         zoom.Pivot = Vector2.Zero;
         UiParts.Image(zoom, ScreenTemplates.Paper, 40, raycast: false);
-        UiParts.Label(UiParts.At(zoom, "Label", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(100, 40)), "Zoom", 26, ScreenTemplates.Ink, bold: true);
-        mode.zoomSlider = ScreenTemplates.BuildSlider(zoom, "ZoomSlider", new Vector2(50, 0), new Vector2(250, 56));
+        UiParts.Label(UiParts.At(zoom, "Label", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(100, 40)), "Zoom", 26, ScreenTemplates.Ink, bold: true);
+        mode.zoomSlider = ScreenTemplates.BuildSlider(zoom, "ZoomSlider", new Vector2(70, 0), new Vector2(240, 56));
 
-        mode.notice = ScreenTemplates.Notice(root, new Vector2(0, -96));
+        mode.notice = ScreenTemplates.Notice(root, new Vector2(0, -160));
         mode.panel = panel.GameObject;
         panel.GameObject.SetActive(false);
         return mode;

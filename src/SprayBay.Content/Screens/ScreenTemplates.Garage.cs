@@ -59,7 +59,7 @@ public static partial class ScreenTemplates
         caption.Pivot = Vector2.Zero;
         UiParts.Image(caption, Paper, 35, raycast: false);
         screen.viewCaption = UiParts.Label(UiParts.Fill(caption, "Text", 12), "", 32, Ink, bold: true);
-        screen.deleteButton = UiParts.CaptionButton(view, "DeleteButton", new Vector2(1, 0), new Vector2(-134, 59), new Vector2(220, 70), "Delete", 32,
+        screen.deleteButton = UiParts.CaptionButton(view, "DeleteButton", new Vector2(1, 0), new Vector2(-24, 24), new Vector2(220, 70), "Delete", 32,
             Red, Color.White, 35);
         screen.viewRoot = view.GameObject;
         view.GameObject.SetActive(false);
@@ -78,12 +78,12 @@ public static partial class ScreenTemplates
     {
         var root = UiParts.TemplateRoot("GarageCard");
         root.SetAnchors(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1));
-        root.SizeDelta = new Vector2(224, 196);
+        root.SizeDelta = new Vector2(216, 196);
         var card = root.GameObject.AddComponent<GarageCard>();
         card.frame = UiParts.Image(root, Paper, 20, raycast: false);
         card.normalColor = Paper;
         card.hoverColor = Color.FromBytes(255, 226, 200);
-        var mat = UiParts.Rect(root, "Mat", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(204, 128));
+        var mat = UiParts.Rect(root, "Mat", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(200, 128));
         UiParts.Image(mat, Mist, 14, raycast: false);
         card.thumbnail = UiParts.Image(UiParts.Fill(mat, "Thumbnail", 4), Color.White, raycast: false);
         card.thumbnail.PreserveAspect = true;

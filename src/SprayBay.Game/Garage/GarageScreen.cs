@@ -36,7 +36,7 @@ public sealed class GarageScreen : ScreenBase
     [EditorField] internal GarageCard cardPrefab = null!;
     [EditorField] internal GameObject emptyNote = null!;
     [EditorField] internal Button gridBackButton = null!;
-    [EditorField] internal Vector2 cardSize = new(224, 196);
+    [EditorField] internal Vector2 cardSize = new(216, 196);
     [EditorField] internal float cardGap = 20f;
     [EditorField] internal float gridPadding = 24f;
 
@@ -160,7 +160,7 @@ public sealed class GarageScreen : ScreenBase
         gridRoot.SetActive(false);
         confirmRoot.SetActive(false);
         viewRoot.SetActive(true);
-        viewCaption.Value = Title(entry) + "   " + Detail(entry);
+        viewCaption.Value = Title(entry) + ": " + Detail(entry);
         return true;
     }
 

@@ -59,7 +59,8 @@ public sealed class Showroom
         podium.LocalRotation = podiumRotation;
         manager.CurrentLevel.garageSubLevel.ForceSpawnCarOnWorkArea(car.Transform);
         Car = car;
-        centre = PhotoMode.CentreOf(car.Transform);
+        // Looked at over the podium's axis, at the height of the car's middle, so that turning moves nothing else.
+        centre = new Vector3(podium.Position.X, PhotoMode.CentreOf(car.Transform).Y, podium.Position.Z);
         var (view, _) = manager.garageCameraPathEntry.Evaluate(1f);
         var away = view - podium.Position;
         heading = MathF.Atan2(away.X, away.Z);
@@ -72,9 +73,8 @@ public sealed class Showroom
     {
         if (Car is null || degrees == 0) return;
         Turn = Wrap360(Turn + degrees);
+        // The camera stands still: the car turns under it.
         Podium.LocalRotation = podiumRotation * Quaternion.CreateFromAxisAngle(Axes.Up, Turn * MathF.PI / 180f);
-        centre = PhotoMode.CentreOf(Car.Transform);
-        Apply();
     }
 
     /// <summary>Raises (positive) or lowers the camera by <paramref name="degrees"/>.</summary>

@@ -1,4 +1,5 @@
 using SprayBay.Game.Flow;
+using SprayBay.Game.UI;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
 
@@ -6,8 +7,9 @@ namespace SprayBay.Game.Photo;
 
 /// <summary>
 /// The camera button of the thanks: while the customer thanks the player for the finished car, it takes photo mode
-/// onto that car, and the photos carry the customer's name. The dialog waits meanwhile, exactly where it was. It
-/// lives beside the button, not on it, since it shows and hides the button.
+/// onto that car, and the photos carry the customer's name. The dialog waits meanwhile, exactly where it was; once
+/// it has ended (the car is leaving) the button goes. It lives on the reception screen beside the button, not on
+/// it, since it shows and hides the button.
 /// </summary>
 public sealed class LevelPhotoButton : Behaviour
 {
@@ -25,24 +27,25 @@ public sealed class LevelPhotoButton : Behaviour
     {
         button.OnClick.AddListener(OnClicked);
         level = GameObject.Find(nameof(LevelManager))?.GetComponent<LevelManager>()?.CurrentLevel;
-        if (level is not null) level.OnLevelStateChanged += CurrentLevelOnOnLevelStateChanged;
         Refresh();
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => button.OnClick.RemoveListener(OnClicked);
+
+    protected override void Update() => Refresh();
+
+    private bool InTheThanks => level is { CurrentLevelState: LevelState.GiveOrder, Car.IsDestroyed: false }
+        && GetComponent<ReceptionScreen>()?.dialogElement is { GameObject.ActiveSelf: true };
+
+    private void Refresh()
     {
-        button.OnClick.RemoveListener(OnClicked);
-        if (level is not null) level.OnLevelStateChanged -= CurrentLevelOnOnLevelStateChanged;
-        level = null;
+        var show = InTheThanks;
+        if (button.GameObject.ActiveSelf != show) button.GameObject.SetActive(show);
     }
-
-    private void CurrentLevelOnOnLevelStateChanged(LevelState newState, LevelState oldState) => Refresh();
-
-    private void Refresh() => button.GameObject.SetActive(level is { CurrentLevelState: LevelState.GiveOrder, Car.IsDestroyed: false });
 
     private void OnClicked()
     {
-        if (level is not { CurrentLevelState: LevelState.GiveOrder, Car: { IsDestroyed: false } car }) return;
+        if (!InTheThanks || level!.Car is not { } car) return;
         var customer = LevelManager.Instance.CurrentLevelInfo?.Person?.GameObject.Name ?? "";
         PhotoMode.Instance.Enter(new PhotoSubject(car.Transform, customer, MinDistance, MaxDistance, MaxYaw));
     }

@@ -22,7 +22,7 @@ namespace SprayBay.Game.Tests.Flow;
 /// A whole game in miniature, built from the real components as the scene would be: a reception with its
 /// start, work and end points, a garage with a podium, the main camera with its controller and the two
 /// flights between the two views, the input controller, the spray, a completion effect, the managers, the
-/// three screens, the overlays (pause button, pause and settings panels), the two outside services and the game manager. The level list is the sample settings'
+/// screens, the overlays (pause button, pause and settings panels), photo mode, the two outside services and the game manager. The level list is the sample settings'
 /// three levels, each a small test car (a body and a wheels spawn point, two tasks) and a customer.
 /// </summary>
 internal sealed class FlowSceneBuilder
@@ -120,6 +120,7 @@ internal sealed class FlowSceneBuilder
             Screens._screensTransform = canvas.Transform;
             Screens._guiCamera = Camera;
             Pause = Overlays.Build();
+            Photo = PhotoOverlay.Build();
 
             new GameObject(nameof(AttributionAnalytics)).AddComponent<AttributionAnalytics>().data = AttributionAnalyticsData.Load(SampleSettings.Folder, _ => null);
             new GameObject(nameof(SocialAnalytics)).AddComponent<SocialAnalytics>();
@@ -147,6 +148,7 @@ internal sealed class FlowSceneBuilder
     public ScreensManager Screens { get; }
     public GameManager GameManager { get; }
     public PauseManager Pause { get; }
+    public Game.Photo.PhotoMode Photo { get; }
 
     public LevelState State => Level.CurrentLevelState;
     public Car Car => Level.Car!;
