@@ -99,13 +99,13 @@ public static partial class ScreenTemplates
         UiParts.Image(UiParts.Fill(shape, "Picture", 6), Color.White, raycast: false).PreserveAspect = true;
         screen.shapeButtonPrefab = shape.GameObject.GetComponent<Button>()!;
 
-        UiParts.Label(UiParts.At(panel, "SizeLabel", new Vector2(0, 0), new Vector2(60, 98), new Vector2(100, 40)), "Size", 24, Ink, bold: true);
-        screen.stampSizeSlider = BuildSlider(panel, "StampSizeSlider", new Vector2(50, -7), new Vector2(240, 52));
-        SliderAt(screen.stampSizeSlider, new Vector2(1, 0), new Vector2(-20, 98));
+        UiParts.Label(UiParts.At(panel, "SizeLabel", new Vector2(0, 0), new Vector2(16, 80), new Vector2(90, 40)), "Size", 24, Ink, TextAnchor.MiddleLeft, bold: true);
+        screen.stampSizeSlider = BuildSlider(panel, "StampSizeSlider", Vector2.Zero, new Vector2(240, 52));
+        SliderAt(screen.stampSizeSlider, new Vector2(1, 0), new Vector2(-18, 100));
         screen.stampSizeSlider.Value = 0.3f;
-        UiParts.Label(UiParts.At(panel, "AngleLabel", new Vector2(0, 0), new Vector2(60, 38), new Vector2(100, 40)), "Angle", 24, Ink, bold: true);
-        screen.stampAngleSlider = BuildSlider(panel, "StampAngleSlider", new Vector2(50, -67), new Vector2(240, 52));
-        SliderAt(screen.stampAngleSlider, new Vector2(1, 0), new Vector2(-20, 38));
+        UiParts.Label(UiParts.At(panel, "AngleLabel", new Vector2(0, 0), new Vector2(16, 20), new Vector2(90, 40)), "Angle", 24, Ink, TextAnchor.MiddleLeft, bold: true);
+        screen.stampAngleSlider = BuildSlider(panel, "StampAngleSlider", Vector2.Zero, new Vector2(240, 52));
+        SliderAt(screen.stampAngleSlider, new Vector2(1, 0), new Vector2(-18, 40));
         screen.stampPanel = panel.GameObject;
         panel.GameObject.SetActive(false);
     }

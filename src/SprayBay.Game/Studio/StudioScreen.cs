@@ -145,6 +145,7 @@ public sealed class StudioScreen : ScreenBase
         playArea.OnDragged += PlayAreaOnOnDragged;
         playArea.OnReleased += PlayAreaOnOnReleased;
         InputController.OnPaintingStart += InputControllerOnOnPaintingStart;
+        PhotoMode.Instance.OnSwitched += PhotoModeOnOnSwitched;
 
         confirmRoot.SetActive(false);
         ChooseTool(Tool.Spray);
@@ -166,6 +167,7 @@ public sealed class StudioScreen : ScreenBase
         playArea.OnDragged -= PlayAreaOnOnDragged;
         playArea.OnReleased -= PlayAreaOnOnReleased;
         InputController.OnPaintingStart -= InputControllerOnOnPaintingStart;
+        PhotoMode.Instance.OnSwitched -= PhotoModeOnOnSwitched;
         EndPress();
         if (history is not null) history.OnChanged -= HistoryOnOnChanged;
         // Hidden in any way, the studio puts everything back for the levels.
@@ -321,6 +323,14 @@ public sealed class StudioScreen : ScreenBase
         if (Car is null) return;
         EndPress();
         PhotoMode.Instance.Enter(showroom!.PhotoSubject(CustomerName));
+    }
+
+    /// <summary>The spray can stays out of the photos.</summary>
+    private void PhotoModeOnOnSwitched()
+    {
+        if (LevelManager.Instance.CurrentLevel.spray is not { } spray) return;
+        if (PhotoMode.Instance.IsOn) spray.HideSpray();
+        else if (Car is not null) spray.ShowSpray();
     }
 
     private void HistoryOnOnChanged()

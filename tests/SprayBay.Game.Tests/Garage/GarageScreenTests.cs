@@ -29,25 +29,25 @@ public sealed class GarageScreenTests : IDisposable
     [Fact]
     public void The_grid_lists_the_cars_newest_first_and_scrolls_under_the_wheel_and_a_drag()
     {
-        Keep(14);
+        Keep(24);
         var garage = game.OpenGarage();
-        Assert.Equal(14, garage.Entries.Count);
-        Assert.Equal("Customer13", garage.Entries[0].Customer);
+        Assert.Equal(24, garage.Entries.Count);
+        Assert.Equal("Customer23", garage.Entries[0].Customer);
         Assert.False(garage.emptyNote.ActiveSelf);
         var first = garage.Cards[0];
-        Assert.Equal("Customer13", first.title.Value);
+        Assert.Equal("Customer23", first.title.Value);
         Assert.NotNull(first.thumbnail.Sprite);
-        Assert.Equal(new Color32(13 * 20 % 256, 90, 200, 255), first.thumbnail.Sprite!.Texture.GetPixel32(0, 0));
+        Assert.Equal(new Color32(23 * 20 % 256, 90, 200, 255), first.thumbnail.Sprite!.Texture.GetPixel32(0, 0));
 
         // More rows than the window holds: the last ones are not drawn until the grid scrolls.
         Assert.True(garage.MaxScroll > 0);
-        Assert.False(garage.Cards[13].GameObject.ActiveSelf);
+        Assert.False(garage.Cards[23].GameObject.ActiveSelf);
         var grid = garage.viewport.GetComponent<Platform.UI.RectTransform>()!.ScreenRect;
         game.Driver.Scroll(grid.Center.X, grid.Center.Y, -3);
         Assert.True(garage.Scroll > 0);
         game.Driver.Scroll(grid.Center.X, grid.Center.Y, -30);
         Assert.Equal(garage.MaxScroll, garage.Scroll);
-        Assert.True(garage.Cards[13].GameObject.ActiveSelf);
+        Assert.True(garage.Cards[23].GameObject.ActiveSelf);
         Assert.False(garage.Cards[0].GameObject.ActiveSelf);
 
         // Dragging down brings the first ones back.

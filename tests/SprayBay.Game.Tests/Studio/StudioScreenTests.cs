@@ -252,10 +252,14 @@ public sealed class StudioScreenTests : IDisposable
         var stampPaint = stamp.Paint.PaintEntities.Select(p => p.PaintableTexture!.Current.GetPixels32()).ToArray();
         var hoodPaint = hood.PaintableTexture!.Current.GetPixels32();
 
+        var can = game.Manager.CurrentLevel.spray.sprayModel;
+        Assert.True(can.ActiveSelf);
         game.Driver.PressKey(Key.P);
         Assert.True(game.Photo.IsOn);
+        Assert.False(can.ActiveSelf);
         game.Driver.PressKey(Key.Escape);
         Assert.False(game.Photo.IsOn);
+        Assert.True(can.ActiveSelf);
         Assert.True(game.IsShown<StudioScreen>());
 
         game.Click(studio.saveButton);
