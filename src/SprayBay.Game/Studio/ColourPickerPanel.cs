@@ -35,7 +35,7 @@ public sealed class ColourPickerPanel : Behaviour
     protected override void OnCreate()
     {
         Picker.OnColourChanged += PickerOnOnColourChanged;
-        Picker.Recent.OnChanged += Refresh;
+        Picker.Recent.OnChanged += RefreshRecent;
     }
 
     protected override void OnEnable()
@@ -49,6 +49,8 @@ public sealed class ColourPickerPanel : Behaviour
             recentClicks.Add(click);
             recentButtons[i].OnClick.AddListener(click);
         }
+        hexField.Value = Picker.HexText;
+        RefreshRecent();
         Refresh();
     }
 
@@ -59,6 +61,7 @@ public sealed class ColourPickerPanel : Behaviour
         recentClicks.Clear();
     }
 
+    // The window may change size under the picker: the markers follow every frame.
     protected override void Update() => Refresh();
 
     /// <summary>A press (<paramref name="start"/>) or drag on the ring: only a press on the band itself starts a pick.</summary>
@@ -115,7 +118,10 @@ public sealed class ColourPickerPanel : Behaviour
         current.Color = Picker.Colour;
         Place(ringMarker, ring, Picker.RingMarker);
         Place(squareMarker, square, Picker.SquareMarker);
-        if (!hexField.IsFocused && !hexField.IsInvalid && hexField.Value != Picker.HexText) hexField.Value = Picker.HexText;
+    }
+
+    private void RefreshRecent()
+    {
         var recent = Picker.Recent.Colours;
         for (var i = 0; i < recentButtons.Length; i++)
         {

@@ -98,7 +98,7 @@ public class CommandLineTests
     [InlineData(new[] { "level\u202E3" }, "unknown option: level\\u202E3")]
     [InlineData(new[] { "--volume", "101" }, "--volume needs a whole number from 0 to 100, not \"101\"")]
     [InlineData(new[] { "--volume", "-3" }, "--volume needs a whole number from 0 to 100, not \"-3\"")]
-    [InlineData(new[] { "--press", "space@3" }, "--press needs KEY@FRAME, not \"space@3\"")]
+    [InlineData(new[] { "--press", "home@3" }, "--press needs KEY@FRAME, not \"home@3\"")]
     [InlineData(new[] { "--press", "escape" }, "--press needs KEY@FRAME, not \"escape\"")]
     [InlineData(new[] { "--click", "10@3" }, "--click needs X,Y@FRAME, not \"10@3\"")]
     public void Mistakes_are_named(string[] args, string expected)
