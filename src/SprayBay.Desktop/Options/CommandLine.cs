@@ -33,7 +33,7 @@ internal static class CommandLine
           --volume P          master volume in percent (0-100) for this run
           --mute              no sound for this run
           --verbose           show every log line on the console, not only warnings and errors
-          --press KEY@FRAME   tap a key at a frame (escape, enter, tab, backspace, [, ], 1-9, f11, f12)
+          --press KEY@FRAME   tap a key at a frame (escape, enter, tab, backspace, [, ], 1-9, f11, f12, space, p, z, y)
           --click X,Y@FRAME   click at a window point (pixels from the top-left) at a frame
           spraybay://LINK     open the game with a deep link
           --version           show the game's version

@@ -8,7 +8,8 @@ namespace SprayBay.Game.UI;
 
 /// <summary>
 /// A one-line field the player types into (the colour picker's hex field). A click gives it the keyboard: the
-/// characters typed go in (up to <see cref="MaxLength"/>), Backspace takes the last one out, Enter hands the text
+/// first character typed replaces what the field held (the whole text is chosen, as in any text box), the next ones
+/// go in after it (up to <see cref="MaxLength"/>), Backspace takes the last one out (the first one clears it), Enter hands the text
 /// over (<see cref="OnSubmit"/>), Escape puts back what was there, and a press anywhere else hands the text over
 /// too. While it has the keyboard no key shortcut works (<see cref="HasKeyboard"/>), so typing "1" picks no swatch.
 /// The field shows its text with a caret while typing, and turns red while <see cref="IsInvalid"/>.
@@ -34,6 +35,7 @@ public sealed class TextField : Behaviour, IPointerClickHandler, IPressable
     private string value = "";
     private string beforeTyping = "";
     private bool invalid;
+    private bool replacing;
 
     /// <summary>Raised with the text when the player hands it over (Enter, or a press elsewhere).</summary>
     public event Action<string>? OnSubmit;
@@ -80,6 +82,8 @@ public sealed class TextField : Behaviour, IPointerClickHandler, IPressable
         focused?.Blur(submit: true);
         focused = this;
         beforeTyping = value;
+        // A full field ("#RRGGBB") would take no character: the first one typed starts a new text.
+        replacing = value.Length > 0;
         Show();
     }
 
@@ -106,6 +110,7 @@ public sealed class TextField : Behaviour, IPointerClickHandler, IPressable
         var typed = keyboard.CharactersTyped;
         for (var i = 0; i < typed.Count; i++)
         {
+            TakeReplaced();
             if (value.Length >= maxLength) break;
             value += typed[i];
             invalid = false;
@@ -114,6 +119,9 @@ public sealed class TextField : Behaviour, IPointerClickHandler, IPressable
         {
             switch (key)
             {
+                case Key.Backspace when replacing:
+                    TakeReplaced();
+                    break;
                 case Key.Backspace when value.Length > 0:
                     value = value[..^1];
                     invalid = false;
@@ -130,6 +138,14 @@ public sealed class TextField : Behaviour, IPointerClickHandler, IPressable
         Show();
     }
 
+    private void TakeReplaced()
+    {
+        if (!replacing) return;
+        replacing = false;
+        value = "";
+        invalid = false;
+    }
+
     private bool OnThisField(Scene scene)
     {
         if (!scene.TryGetService<EventSystem>(out var events)) return false;
@@ -141,6 +157,7 @@ public sealed class TextField : Behaviour, IPointerClickHandler, IPressable
     private void Blur(bool submit)
     {
         if (focused == this) focused = null;
+        replacing = false;
         lostAtFrame = Time.FrameCount;
         Show();
         if (submit) OnSubmit?.Invoke(value);

@@ -227,6 +227,14 @@ public sealed class StudioScreenTests : IDisposable
         Assert.False(field.IsInvalid);
         Assert.Equal(studio.ColourPicker.HexText, field.Value);
         Assert.InRange(studio.ColourPicker.Hsv.H, 80f, 100f);
+
+        // The field is full ("#RRGGBB"): what is typed after a click replaces it, with no need to clear it first.
+        game.Click(field);
+        game.Driver.Type("#abc");
+        game.Driver.PressKey(Key.Enter);
+        Assert.False(field.IsInvalid);
+        Assert.Equal(Color.FromBytes(0xAA, 0xBB, 0xCC).ToColor32(), studio.ColourPicker.Colour.ToColor32());
+        Assert.Equal("#AABBCC", field.Value);
     }
 
     [Fact]
