@@ -17,8 +17,8 @@ public static partial class ScreenTemplates
     /// and turning the car ("Game/SwipeStart" / "Game/SwipeEnd") and lets them through to the 3D scene. Over
     /// it: the back control ("Game/ReturnFromTarget") top-left, the progress bar top-centre, the part
     /// switcher down the right edge, the brush panel at the bottom (size slider with its preview circle,
-    /// and a strip of finger-sized swatches that slides up) with undo and redo to its left, and the task list with
-    /// its Done button on the right.
+    /// and a strip of finger-sized swatches that slides up) with undo and redo to its left, the task list with
+    /// its Done button on the right, and in the car view a camera button top-left (photo mode).
     /// </summary>
     public static GameScreen BuildGameScreen(ScreenArt? art = null)
     {
@@ -58,6 +58,7 @@ public static partial class ScreenTemplates
         // Left of the brush panel, level with it.
         screen.undoButtonsRoot = AddUndoButtons(root, art, Vector2.Zero, new Vector2(12, 81)).GameObject;
         screen.tasksController = BuildTaskList(root, art);
+        AddCarViewPhotoButton(root, art);
         markers.tasksPanel = screen.tasksController.GetComponent<RectTransform>();
         BuildCompletionBanner(root, backPulse);
         BuildHints(root);

@@ -60,6 +60,18 @@ public static partial class ScreenTemplates
     }
 
     /// <summary>
+    /// The car view's camera button (P): photo mode on the car being painted. It takes the top-left corner, which the
+    /// back arrow has only in the painting views; the right edge is the task list's.
+    /// </summary>
+    internal static void AddCarViewPhotoButton(RectTransform root, ScreenArt art)
+    {
+        var button = IconButton(root, "PhotoButton", new Vector2(0, 1), new Vector2(24, -24), 76, art.CameraIcon, "Photo", Mist, Ink);
+        Shortcut(button, Key.P);
+        button.GameObject.SetActive(false);
+        root.GameObject.AddComponent<CarViewPhotoButton>().button = button;
+    }
+
+    /// <summary>
     /// A question over a whole screen: a dim backdrop that takes every press, a card with the question, and a row of
     /// answers (the first one is Escape's). The panel takes the keys while it is up.
     /// </summary>

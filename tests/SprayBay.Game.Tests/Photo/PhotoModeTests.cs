@@ -126,4 +126,69 @@ public sealed class PhotoModeTests
         game.StepUntil(LevelState.PreparingForTakeOrder);
         Assert.Equal(1, StatisticsManager.Instance.CompletedLevelsCount);
     }
+
+    [Fact]
+    public void In_the_car_view_the_camera_button_takes_photos_of_the_car_being_painted_and_the_level_goes_on_as_it_was()
+    {
+        using var world = new TestWorld();
+        var game = new FlowSceneBuilder(world);
+        world.Step();
+        var button = game.Screen<GameScreen>().GetComponentsInChildren<Button>(true).Single(b => b.Name == "PhotoButton");
+        FlowSceneBuilder.Send(EventKeys.MainMenuStart);
+        game.StepUntil(LevelState.TakeOrder);
+        FlowSceneBuilder.Send(EventKeys.ReceptionDialogEnded);
+        game.StepUntil(LevelState.ViewCar);
+        world.Driver.Until(() => !game.CameraController.IsMoving);
+        world.Step();
+        Assert.True(button.GameObject.ActiveInHierarchy);
+
+        // In a painting view, and on the flight back from it, there is no camera: P does nothing.
+        game.ClickTarget(game.BodySpot);
+        game.StepUntil(LevelState.PaintCar);
+        world.Step();
+        Assert.False(button.GameObject.ActiveInHierarchy);
+        world.Driver.PressKey(Key.P);
+        Assert.False(game.Photo.IsOn);
+        game.ClickBack();
+        game.StepUntil(LevelState.ViewCar);
+        world.Step();
+        Assert.True(game.CameraController.IsMoving);
+        Assert.False(button.GameObject.ActiveInHierarchy);
+        world.Driver.Until(() => !game.CameraController.IsMoving);
+        world.Step();
+        Assert.True(button.GameObject.ActiveInHierarchy);
+
+        Assert.True(game.BodySpot.Target.GameObject.ActiveInHierarchy);
+        var before = View(world.Scene);
+        world.Driver.PressKey(Key.P);
+        Assert.True(game.Photo.IsOn);
+        Assert.Equal(game.Car.Transform, game.Photo.Subject.Target);
+        Assert.Equal(game.Manager.CurrentLevelInfo!.Person.GameObject.Name, game.Photo.Subject.Name);
+        Assert.Equal(nameof(PhotoMode), Assert.Single(Canvas.GetCanvasesInDrawOrder(world.Scene)).Name);
+        // The parts' markers stay out of the photo, and a press where one stood flies nowhere.
+        var marker = game.BodySpot.Target;
+        Assert.False(marker.GameObject.ActiveInHierarchy);
+        var onMarker = Camera.Main!.WorldToScreenPoint(marker.Transform.Position);
+        var carTurn = game.Car.Transform.Rotation;
+        world.Driver.Drag(new Vector2(onMarker.X, onMarker.Y), new Vector2(onMarker.X + 500, onMarker.Y), 10);
+        world.Driver.Release();
+        world.Step(5);
+        Assert.Equal(LevelState.ViewCar, game.State);
+        Assert.False(game.CameraController.IsMoving);
+        Assert.NotEqual(before, View(world.Scene));
+        // The drag went round the car with the camera: the car itself did not turn.
+        Assert.Equal(carTurn, game.Car.Transform.Rotation);
+
+        // Escape leaves photo mode, not the level: no pause, the car view exactly as it was.
+        world.Driver.PressKey(Key.Escape);
+        Assert.False(game.Photo.IsOn);
+        Assert.False(game.Pause.IsPaused);
+        Assert.Equal(before, View(world.Scene));
+        Assert.Equal(LevelState.ViewCar, game.State);
+        Assert.True(marker.GameObject.ActiveInHierarchy);
+
+        // The level goes on: done still takes the car back to the customer.
+        game.ClickDone();
+        game.StepUntil(LevelState.GiveOrder);
+    }
 }
