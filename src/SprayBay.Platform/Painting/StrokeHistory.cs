@@ -26,8 +26,12 @@ namespace SprayBay.Platform.Painting;
 /// </summary>
 public sealed class StrokeHistory : ISceneService, IFrameSystem
 {
-    /// <summary>The default memory budget of the kept texels: 32 MB.</summary>
-    public const long DefaultBudgetBytes = 32L << 20;
+    /// <summary>
+    /// The default memory budget of the kept texels: 72 MB. A press may sweep a whole part of the largest size
+    /// (512 texels square, 1 MB kept), and in the studio the mirror paints a second one; 32 such strokes must
+    /// still all be undoable, with some room for the seams.
+    /// </summary>
+    public const long DefaultBudgetBytes = 72L << 20;
 
     /// <summary>What a stroke costs beyond its texels (its lists and records), counted against the budget.</summary>
     private const long StrokeOverheadBytes = 128;

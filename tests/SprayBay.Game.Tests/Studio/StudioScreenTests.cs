@@ -238,6 +238,27 @@ public sealed class StudioScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_last_32_strokes_across_the_car_with_the_largest_brush_can_all_be_undone()
+    {
+        var studio = game.OpenStudio();
+        studio.brushSizeSlider.Value = 1f;
+        var parts = studio.Car!.PaintEntities;
+        var blank = parts.Select(p => p.PaintableTexture!.Current.GetPixels32()).ToArray();
+        var history = StrokeHistory.Of(game.Scene);
+        var at = game.OnScreen(Part(studio, "Hood"));
+        for (var i = 0; i < 32; i++)
+        {
+            studio.ColourPicker.SetColour(i % 2 == 0 ? new Color(0.9f, 0.1f, 0.1f) : new Color(0.1f, 0.2f, 0.9f));
+            game.Stroke(at, at + new Vector2(i % 2 == 0 ? 160 : -160, 40), 12);
+        }
+        Assert.Equal(32, history.UndoCount);
+        Assert.InRange(history.MemoryBytes, 1, history.BudgetBytes);
+        for (var i = 0; i < 32; i++) game.Driver.PressKey(Key.Z, control: true);
+        Assert.False(history.CanUndo);
+        for (var i = 0; i < blank.Length; i++) Assert.Equal(blank[i], parts[i].PaintableTexture!.Current.GetPixels32());
+    }
+
+    [Fact]
     public void Undo_and_photo_work_in_the_studio_and_a_saved_car_comes_back_from_the_garage_with_its_stamp_and_paint()
     {
         var studio = game.OpenStudio();

@@ -134,6 +134,29 @@ public sealed class StrokeHistoryTests : IDisposable
         AssertEqualsReplay(panels, sphere, strokes.Take(strokes.Length - kept));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_default_budget_keeps_32_strokes_that_each_cover_whole_panels_of_the_largest_size(int panelsPerStroke)
+    {
+        // 512 texels square is the largest texture of a car's part; two panels per stroke is a mirrored stroke.
+        var panels = Enumerable.Range(0, panelsPerStroke).Select(i => new PaintablePartFixture(mesh, 512, new Vector3(2 * i, 0, 0), name: $"Panel{i}")).ToArray();
+        var blank = panels.Select(p => p.Texture.Current.GetPixels32()).ToArray();
+        var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
+        var history = StrokeHistory.Of(world.Scene);
+        for (var i = 0; i < 32; i++)
+        {
+            history.BeginStroke();
+            Paint(sphere, new Stroke(i % 2 == 0 ? Color.Red : Color.White, 0.8f, [.. panels.Select(p => p.Object.Transform.Position)]));
+            history.EndStroke();
+        }
+
+        Assert.Equal(32, history.UndoCount);
+        Assert.True(history.MemoryBytes >= 32L * panelsPerStroke * 512 * 512 * 4, $"the strokes keep {history.MemoryBytes} bytes");
+        while (history.Undo()) { }
+        for (var i = 0; i < panels.Length; i++) Assert.Equal(blank[i], panels[i].Texture.Current.GetPixels32());
+    }
+
     [Fact]
     public void A_stroke_over_a_seam_is_one_step_on_both_panels()
     {
