@@ -1,3 +1,4 @@
+using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Garage;
 using SprayBay.Game.Painting;
@@ -51,6 +52,8 @@ public sealed class CarViewPhotoButton : Behaviour
     {
         if (CarInView is not { } car) return;
         var customer = manager!.CurrentLevelInfo?.Person?.GameObject.Name ?? "";
+        // P may come in the middle of a swipe: the podium must not go on turning under photo mode's drags.
+        EventsManager.Instance.Send(EventKeys.GameSwipeEnd, []);
         var photo = PhotoMode.Instance;
         // The same garage and podium as the garage's own cars: the same room to go round in.
         photo.Enter(new PhotoSubject(car.Transform, customer, Showroom.PhotoMinDistance, Showroom.PhotoMaxDistance));

@@ -187,6 +187,20 @@ public sealed class PhotoModeTests
         Assert.Equal(LevelState.ViewCar, game.State);
         Assert.True(marker.GameObject.ActiveInHierarchy);
 
+        // P in the middle of a swipe: the car stops turning under photo mode's own drag, and stays put after it.
+        world.Driver.Press(150, 300);
+        world.Step(3);
+        Assert.NotEqual(carTurn, game.Car.Transform.Rotation);
+        world.Driver.PressKey(Key.P);
+        Assert.True(game.Photo.IsOn);
+        var turned = game.Car.Transform.Rotation;
+        world.Driver.Drag(new Vector2(150, 300), new Vector2(100, 320), 10);
+        Assert.Equal(turned, game.Car.Transform.Rotation);
+        world.Driver.Release();
+        world.Driver.PressKey(Key.Escape);
+        world.Step(10);
+        Assert.Equal(turned, game.Car.Transform.Rotation);
+
         // The level goes on: done still takes the car back to the customer.
         game.ClickDone();
         game.StepUntil(LevelState.GiveOrder);
