@@ -12,7 +12,8 @@ namespace SprayBay.Game.UI;
 /// go in after it (up to <see cref="MaxLength"/>), Backspace takes the last one out (the first one clears it), Enter hands the text
 /// over (<see cref="OnSubmit"/>), Escape puts back what was there, and a press anywhere else hands the text over
 /// too. While it has the keyboard no key shortcut works (<see cref="HasKeyboard"/>), so typing "1" picks no swatch.
-/// The field shows its text with a caret while typing, and turns red while <see cref="IsInvalid"/>.
+/// The field shows its text with a caret while typing (tinted as chosen until the first key replaces it), and turns
+/// red while <see cref="IsInvalid"/>.
 /// </summary>
 public sealed class TextField : Behaviour, IPointerClickHandler, IPressable
 {
@@ -29,6 +30,7 @@ public sealed class TextField : Behaviour, IPointerClickHandler, IPressable
     [EditorField] internal Image background = null!;
     [EditorField] internal Color normalColor = Color.White;
     [EditorField] internal Color typingColor = Color.White;
+    [EditorField] internal Color chosenColor = new(0.8f, 0.87f, 1f);
     [EditorField] internal Color invalidColor = new(0.95f, 0.45f, 0.45f);
     [EditorField] internal int maxLength = 7;
 
@@ -166,7 +168,7 @@ public sealed class TextField : Behaviour, IPointerClickHandler, IPressable
     private void Show()
     {
         if (text is null) return;
-        text.Value = IsFocused ? value + "|" : value;
-        if (background is not null) background.Color = invalid ? invalidColor : IsFocused ? typingColor : normalColor;
+        text.Value = IsFocused && !replacing ? value + "|" : value;
+        if (background is not null) background.Color = invalid ? invalidColor : !IsFocused ? normalColor : replacing ? chosenColor : typingColor;
     }
 }

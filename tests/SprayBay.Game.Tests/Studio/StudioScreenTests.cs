@@ -230,7 +230,9 @@ public sealed class StudioScreenTests : IDisposable
 
         // The field is full ("#RRGGBB"): what is typed after a click replaces it, with no need to clear it first.
         game.Click(field);
+        Assert.Equal(field.chosenColor, field.background.Color);
         game.Driver.Type("#abc");
+        Assert.Equal(field.typingColor, field.background.Color);
         game.Driver.PressKey(Key.Enter);
         Assert.False(field.IsInvalid);
         Assert.Equal(Color.FromBytes(0xAA, 0xBB, 0xCC).ToColor32(), studio.ColourPicker.Colour.ToColor32());
