@@ -12,9 +12,11 @@ namespace SprayBay.Game.Garage;
 /// car): the car stands on the podium and the camera looks at it from the side the garage view looks from, at the
 /// garage's field of view. Turning goes round with the podium, tilting raises or lowers the camera, zooming brings
 /// it nearer. <see cref="Leave"/> takes the car away, puts the podium back as it stood and the camera where the
-/// main menu has it.
+/// main menu has it. While a car is shown the showroom holds the camera on it up to the moment the frame is drawn
+/// (photo mode aside): whatever else set the camera during the frame, such as the menu's view putting back the
+/// camera it found when the menu goes, the car stays in view.
 /// </summary>
-public sealed class Showroom
+public sealed class Showroom : IFrameSystem
 {
     public const float MinPitch = 5f, MaxPitch = 70f;
     public const float MinDistance = 3f, MaxDistance = 8f;
@@ -28,7 +30,11 @@ public sealed class Showroom
     private float heading;
     private Vector3 centre;
 
-    public Showroom(LevelManager manager) => this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
+    public Showroom(LevelManager manager)
+    {
+        this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
+        manager.GameObject.Scene?.AddSystem(FramePhase.PreRender, this);
+    }
 
     /// <summary>The car on the podium, if any.</summary>
     public Car? Car { get; private set; }
@@ -64,8 +70,12 @@ public sealed class Showroom
         var (view, _) = manager.garageCameraPathEntry.Evaluate(1f);
         var away = view - podium.Position;
         heading = MathF.Atan2(away.X, away.Z);
-        foreach (var camera in manager.MainCamera.cameras) camera.FieldOfView = manager.garageFOV;
         Apply();
+    }
+
+    void IFrameSystem.Tick(Scene scene)
+    {
+        if (Car is { IsDestroyed: false } && !manager.IsDestroyed && !PhotoMode.Instance.IsOn) Apply();
     }
 
     /// <summary>Turns the podium, and the car on it, by <paramref name="degrees"/>.</summary>
@@ -107,6 +117,7 @@ public sealed class Showroom
     private void Apply()
     {
         if (Car is null) return;
+        foreach (var lens in manager.MainCamera.cameras) lens.FieldOfView = manager.garageFOV;
         var camera = manager.MainCamera.Transform;
         float pitch = Pitch * MathF.PI / 180f;
         var direction = new Vector3(MathF.Sin(heading) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(heading) * MathF.Cos(pitch));

@@ -81,6 +81,7 @@ internal sealed class FreePlayGame : IDisposable
         var studio = Screen<StudioScreen>();
         Assert.True(studio.GameObject.ActiveSelf);
         Assert.NotNull(studio.Car);
+        AssertLooksAt(studio.Car.Transform);
         return studio;
     }
 
@@ -91,6 +92,15 @@ internal sealed class FreePlayGame : IDisposable
         var garage = Screen<GarageScreen>();
         Assert.True(garage.GameObject.ActiveSelf);
         return garage;
+    }
+
+    /// <summary>The main camera looks at the middle of <paramref name="car"/> through the garage's lens (nothing else took the camera).</summary>
+    public void AssertLooksAt(Transform car)
+    {
+        var eye = Camera.Transform.Position;
+        var toCar = Vector3.Normalize(PhotoMode.CentreOf(car) - eye);
+        Assert.True(Vector3.Dot(toCar, Camera.Transform.Forward) > 0.98f, $"the camera at {eye} looks away from the car");
+        Assert.Equal(Manager.garageFOV, Camera.FieldOfView, 3);
     }
 
     /// <summary>Where the main camera sees a point of the world, in pixels from the bottom-left.</summary>
