@@ -1,5 +1,6 @@
 using SprayBay.Game.Core;
 using SprayBay.Game.Flow;
+using SprayBay.Game.Garage;
 using SprayBay.Game.Painting;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Hosting;
@@ -94,6 +95,8 @@ public sealed class LevelFlowRulesTests : IDisposable
             var first = Start();
             first.PlayLevelThroughBus(fromMenu: true);
             Assert.Equal(1, KeyValueStore.Current.GetInt(CountKey));
+            // The delivered car is written to the data folder's garage beside the game: let it finish first.
+            GarageCars.Current?.WaitForSaves(TimeSpan.FromSeconds(10));
 
             // A new run: everything class-wide starts afresh, only the store's file remains.
             using var second = new TestWorld();
@@ -105,6 +108,7 @@ public sealed class LevelFlowRulesTests : IDisposable
             game.PlayLevelThroughBus();
             Assert.Equal(2, KeyValueStore.Open(folder).GetInt(CountKey));
             Assert.Same(game.Settings.LevelInfos[2], game.Manager.CurrentLevelInfo);
+            GarageCars.Current?.WaitForSaves(TimeSpan.FromSeconds(10));
         }
         finally
         {
