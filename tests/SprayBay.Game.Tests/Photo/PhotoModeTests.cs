@@ -202,7 +202,7 @@ public sealed class PhotoModeTests
         Assert.Equal(turned, game.Car.Transform.Rotation);
 
         // The level goes on: done still takes the car back to the customer.
-        game.ClickDone();
+        FlowSceneBuilder.Send(EventKeys.GameDoneButtonClicked);
         game.StepUntil(LevelState.GiveOrder);
     }
 }
