@@ -23,6 +23,7 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
     private readonly SceneRenderer renderer;
     private readonly PointerFeed pointer = new();
     private readonly AudioPlayer audio = new();
+    private readonly StrayScreenshots strayScreenshots = new();
     private readonly Stopwatch part = new();
     private readonly string? screenshot;
     private readonly TextWriter errors;
@@ -149,7 +150,9 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
         }
         Profile?.Mark(RenderPass.Other);
         part.Restart();
+        strayScreenshots.BeforeSwap();
         Raylib.EndDrawing();
+        strayScreenshots.AfterSwap();
         swapMs = part.Elapsed.TotalMilliseconds;
         Profile?.End(RenderPass.Swap);
         return true;
