@@ -5,7 +5,7 @@ namespace SprayBay.Desktop.Tests.Window;
 /// <summary>
 /// F12 pressed on the real window (through the X server, as a player's key) saves the game's picture in the
 /// pictures folder and leaves no copy of the window library's own in the folder the game was started from,
-/// while a file of that name the player already had stays.
+/// while a file of that name that was there before is not removed (the window library writes over it; that part is beyond the game).
 /// </summary>
 public class StrayScreenshotTests(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
