@@ -19,26 +19,25 @@ public sealed class AutoplayBot : IAutoplayer
     /// <summary>Frames to wait for any one thing before giving up as stuck.</summary>
     public const int PatienceFrames = 60 * 60;
 
-    private readonly TextWriter output;
-    private readonly BotState state = new();
     private readonly LevelLoop loop;
-    private readonly IEnumerator<PointerFrame> frames;
+    private readonly PointerScript script;
 
     public AutoplayBot(int levels, TextWriter? output = null)
     {
-        this.output = output ?? TextWriter.Null;
-        loop = new LevelLoop(state, Math.Max(1, levels), this.output);
-        frames = Step.Frames(loop.Play()).GetEnumerator();
+        var state = new BotState();
+        output ??= TextWriter.Null;
+        loop = new LevelLoop(state, Math.Max(1, levels), output);
+        script = new PointerScript(state, loop.Play(), output, "autoplay");
     }
 
     /// <summary>Every level asked for was played, or the bot got stuck (see <see cref="ExitCode"/>).</summary>
-    public bool Finished { get; private set; }
+    public bool Finished => script.Finished;
 
     /// <summary>0 when every level was played; 1 when the bot got stuck.</summary>
-    public int ExitCode { get; private set; }
+    public int ExitCode => script.ExitCode;
 
     /// <summary>Why the bot stopped early; empty when it did not.</summary>
-    public string Failure { get; private set; } = "";
+    public string Failure => script.Failure;
 
     /// <summary>Levels completed so far.</summary>
     public int LevelsPlayed => loop.LevelsPlayed;
@@ -47,23 +46,5 @@ public sealed class AutoplayBot : IAutoplayer
     public List<double> LevelSeconds => loop.LevelSeconds;
 
     /// <summary>The pointer for the coming frame.</summary>
-    public PointerFrame NextFrame(Scene scene)
-    {
-        state.Look ??= new SceneLookup(scene);
-        if (Finished) return state.Last with { Held = false };
-        try
-        {
-            if (frames.MoveNext()) state.Last = frames.Current;
-            else Finished = true;
-        }
-        catch (AutoplayStuckException e)
-        {
-            Failure = e.Message;
-            output.WriteLine($"autoplay: stuck: {e.Message}");
-            ExitCode = 1;
-            Finished = true;
-            state.Last = state.Last with { Held = false };
-        }
-        return state.Last;
-    }
+    public PointerFrame NextFrame(Scene scene) => script.NextFrame(scene);
 }

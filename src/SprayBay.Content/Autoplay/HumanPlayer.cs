@@ -27,24 +27,23 @@ public sealed class HumanPlayer : IAutoplayer
     /// <summary>How fast a stroke of the spray moves, in pixels per second at 720 lines.</summary>
     public const float StrokeSpeed = 900f;
 
-    private readonly TextWriter output;
-    private readonly BotState state = new();
     private readonly HumanLoop loop;
-    private readonly IEnumerator<PointerFrame> frames;
+    private readonly PointerScript script;
 
     public HumanPlayer(int levels, TextWriter? output = null)
     {
-        this.output = output ?? TextWriter.Null;
-        loop = new HumanLoop(state, Math.Max(1, levels), this.output);
-        frames = Step.Frames(loop.Play()).GetEnumerator();
+        var state = new BotState();
+        output ??= TextWriter.Null;
+        loop = new HumanLoop(state, Math.Max(1, levels), output);
+        script = new PointerScript(state, loop.Play(), output, "human");
     }
 
-    public bool Finished { get; private set; }
+    public bool Finished => script.Finished;
 
-    public int ExitCode { get; private set; }
+    public int ExitCode => script.ExitCode;
 
     /// <summary>Why the player stopped early; empty when it did not.</summary>
-    public string Failure { get; private set; } = "";
+    public string Failure => script.Failure;
 
     /// <summary>Levels completed so far.</summary>
     public int LevelsPlayed => loop.LevelsPlayed;
@@ -55,23 +54,5 @@ public sealed class HumanPlayer : IAutoplayer
     /// <summary>For each completed level, the longest the player looked for one spot (from the car view until its marker was clicked).</summary>
     public IReadOnlyList<double> LongestSearchSeconds => loop.LongestSearchSeconds;
 
-    public PointerFrame NextFrame(Scene scene)
-    {
-        state.Look ??= new SceneLookup(scene);
-        if (Finished) return state.Last with { Held = false };
-        try
-        {
-            if (frames.MoveNext()) state.Last = frames.Current;
-            else Finished = true;
-        }
-        catch (AutoplayStuckException e)
-        {
-            Failure = e.Message;
-            output.WriteLine($"human: stuck: {e.Message}");
-            ExitCode = 1;
-            Finished = true;
-            state.Last = state.Last with { Held = false };
-        }
-        return state.Last;
-    }
+    public PointerFrame NextFrame(Scene scene) => script.NextFrame(scene);
 }
