@@ -124,7 +124,7 @@ public sealed partial class PaintStroke : PaintCommand
         var bits = single is null || ReferenceEquals(single.Mask, mesh) ? null : single.MaskBits;
         var picked = stackalloc uint[Capacity + 8];
         var records = map.Records;
-        fixed (TexelMap.Record* recs = records)
+        fixed (TexelMap.Record* recs = records.AsSpan())
         fixed (Color32* pixels = edit.Pixels)
         fixed (ulong* maskBits = bits)
         fixed (ulong* compaction = Compaction)
@@ -132,7 +132,7 @@ public sealed partial class PaintStroke : PaintCommand
             var painter = new Painter
             {
                 Records = recs,
-                RecordCount = records.Length,
+                RecordCount = records.Count,
                 Texels = (uint*)pixels,
                 Picked = picked,
                 Faces = faces,
@@ -153,7 +153,7 @@ public sealed partial class PaintStroke : PaintCommand
                 MaskBits = maskBits,
                 Counters = single is null && counters.Length > 1 ? counters : null,
             };
-            if (scanEveryTexel) painter.Run(0, records.Length, test: true);
+            if (scanEveryTexel) painter.Run(0, records.Count, test: true);
             else PaintCells(ref painter, map, x0, x1, y0, y1, z0, z1, r, inner);
             painter.Flush();
             single?.AddSolid(painter.SolidR, painter.SolidG, painter.SolidB, painter.SolidA);

@@ -204,11 +204,13 @@ public sealed class PaintableTexture : Behaviour
 
     /// <summary>
     /// The part is gone (its car left with its level): its texel maps go too, as the mesh they were built for
-    /// may be a template's, kept for the whole game. A later part on the same mesh builds them again.
+    /// may be a template's, kept for the whole game. A later part on the same mesh builds them again. The
+    /// paint texture's texels and the maps' records go to the next level's parts rather than to the garbage.
     /// </summary>
     protected override void OnDestroy()
     {
         if (Mesh is { } mesh) TexelMap.Forget(mesh);
+        current?.Release();
     }
 
     protected override void OnEnable()

@@ -74,7 +74,11 @@ internal sealed class TexelMap
     public int CoveredCount { get; private set; }
 
     /// <summary>Covered texels, grouped by grid cell.</summary>
-    public Record[] Records { get; private set; } = [];
+    public ArraySegment<Record> Records => new(records, 0, recordCount);
+
+    /// <summary>The array behind <see cref="Records"/>: taken from the spare ones when it can be, so it may run longer.</summary>
+    private Record[] records = [];
+    private int recordCount;
 
     /// <summary>Records of cell c are Records[CellStart[c] .. CellStart[c + 1]); cells run x fastest, then y, then z.</summary>
     public int[] CellStart { get; private set; } = [0, 0];
@@ -99,7 +103,7 @@ internal sealed class TexelMap
 
     /// <summary>Approximate bytes held by this map.</summary>
     public long MemoryBytes =>
-        Records.Length * 16L + CellStart.Length * 4L + Coverage.Length * 8L + GutterDestination.Length * 8L + GutterRowStart.Length * 4L;
+        records.Length * 16L + CellStart.Length * 4L + Coverage.Length * 8L + GutterDestination.Length * 8L + GutterRowStart.Length * 4L;
 
     /// <summary>The map of a mesh at a texture size, built on first use and rebuilt after the mesh changed.</summary>
     public static TexelMap For(Mesh mesh, int width, int height)
@@ -120,7 +124,26 @@ internal sealed class TexelMap
     }
 
     /// <summary>Drops the maps of a mesh (all texture sizes); the next <see cref="For"/> builds them anew.</summary>
-    public static void Forget(Mesh mesh) => Cache.Remove(mesh);
+    public static void Forget(Mesh mesh)
+    {
+        if (!Cache.TryGetValue(mesh, out var list)) return;
+        Cache.Remove(mesh);
+        foreach (var map in list) map.GiveBackRecords();
+    }
+
+    /// <summary>
+    /// A forgotten map's records go to the next level's maps; the map itself is left empty, so a stroke that
+    /// still held it would find no texel rather than another part's.
+    /// </summary>
+    private void GiveBackRecords()
+    {
+        var given = records;
+        records = [];
+        recordCount = 0;
+        CellStart = [0, 0];
+        CellsX = CellsY = CellsZ = 1;
+        if (given.Length > 0) SpareArrays<Record>.Give(given);
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsCovered(int texel) => (Coverage[texel >> 6] & (1UL << texel)) != 0;
@@ -131,7 +154,7 @@ internal sealed class TexelMap
         var texel = y * Width + x;
         position = normal = default;
         if (!IsCovered(texel)) return false;
-        foreach (var r in Records)
+        foreach (var r in Records.AsSpan())
         {
             if (r.Texel != texel) continue;
             position = r.Position;
@@ -153,7 +176,7 @@ internal sealed class TexelMap
         x1 = Math.Min(CellsX - 1, (int)MathF.Floor(hi.X));
         y1 = Math.Min(CellsY - 1, (int)MathF.Floor(hi.Y));
         z1 = Math.Min(CellsZ - 1, (int)MathF.Floor(hi.Z));
-        return Records.Length > 0 && x0 <= x1 && y0 <= y1 && z0 <= z1 && hi.X >= 0 && hi.Y >= 0 && hi.Z >= 0;
+        return recordCount > 0 && x0 <= x1 && y0 <= y1 && z0 <= z1 && hi.X >= 0 && hi.Y >= 0 && hi.Z >= 0;
     }
 
     /// <summary>Copies every gutter texel whose destination lies within <paramref name="rect"/> grown by 2 from its source.</summary>
@@ -188,9 +211,9 @@ internal sealed class TexelMap
         var normals = Mesh.NormalSpan;
         var tris = Mesh.TriangleSpan;
         int w = Width, h = Height;
-        var records = unsortedRecords ?? new List<Record>(Math.Min(w * h, 1 << 16));
+        var found = unsortedRecords ?? new List<Record>(Math.Min(w * h, 1 << 16));
         unsortedRecords = null;
-        records.Clear();
+        found.Clear();
         double area3 = 0;
         var size = new Vector2(w, h);
         const float eps = -1e-6f;
@@ -238,7 +261,7 @@ internal sealed class TexelMap
                     // Overlapping islands: the first triangle keeps the texel.
                     if ((word & bit) != 0) continue;
                     word |= bit;
-                    records.Add(new Record
+                    found.Add(new Record
                     {
                         Position = v0 * b0 + v1 * b1 + v2 * b2,
                         Packed = (uint)texel | ((uint)code << IndexBits),
@@ -246,25 +269,26 @@ internal sealed class TexelMap
                 }
             }
         }
-        CoveredCount = records.Count;
-        BuildGrid(records, area3);
-        records.Clear();
-        unsortedRecords = records;
+        CoveredCount = found.Count;
+        BuildGrid(found, area3);
+        found.Clear();
+        unsortedRecords = found;
         BuildGutter();
     }
 
-    private void BuildGrid(List<Record> records, double area3)
+    private void BuildGrid(List<Record> found, double area3)
     {
-        var n = records.Count;
+        // A rebuild (the mesh changed) replaces the records: the old array goes back too.
+        GiveBackRecords();
+        var n = found.Count;
         if (n == 0)
         {
-            Records = [];
             CellStart = [0, 0];
             CellsX = CellsY = CellsZ = 1;
             return;
         }
-        Vector3 min = records[0].Position, max = min;
-        foreach (var r in records)
+        Vector3 min = found[0].Position, max = min;
+        foreach (var r in found)
         {
             min = Vector3.Min(min, r.Position);
             max = Vector3.Max(max, r.Position);
@@ -295,7 +319,7 @@ internal sealed class TexelMap
         var inv = 1f / cell;
         for (var i = 0; i < n; i++)
         {
-            var p = (records[i].Position - min) * inv;
+            var p = (found[i].Position - min) * inv;
             int cx = Math.Min(nx - 1, (int)p.X), cy = Math.Min(ny - 1, (int)p.Y), cz = Math.Min(nz - 1, (int)p.Z);
             var c = (cz * ny + cy) * nx + cx;
             cellOf[i] = c;
@@ -304,11 +328,13 @@ internal sealed class TexelMap
         for (var c = 0; c < cells; c++) start[c + 1] += start[c];
         var fill = ArrayPool<int>.Shared.Rent(cells + 1);
         start.CopyTo(fill, 0);
-        var sorted = new Record[n];
-        for (var i = 0; i < n; i++) sorted[fill[cellOf[i]]++] = records[i];
+        // Every one of the first n entries is written below, so a spare array's stale records never show.
+        var sorted = SpareArrays<Record>.Take(n, n + n / 2) ?? new Record[n];
+        for (var i = 0; i < n; i++) sorted[fill[cellOf[i]]++] = found[i];
         ArrayPool<int>.Shared.Return(fill);
         ArrayPool<int>.Shared.Return(cellOf);
-        Records = sorted;
+        records = sorted;
+        recordCount = n;
         CellStart = start;
     }
 

@@ -10,7 +10,7 @@ namespace SprayBay.Platform.Rendering;
 /// </summary>
 public sealed class Texture2D : Asset
 {
-    private readonly Color32[] pixels;
+    private Color32[] pixels;
     private RectInt dirty;
 
     /// <summary>A texture of the given size, every texel <paramref name="fill"/> (transparent black by default).</summary>
@@ -20,8 +20,17 @@ public sealed class Texture2D : Asset
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        pixels = new Color32[width * height];
-        if (fill is { } f) Array.Fill(pixels, f.ToColor32());
+        // A spare array from a level gone is written over in full; a new one is already transparent black.
+        if (SpareArrays<Color32>.Take(width * height, width * height) is { } spare)
+        {
+            pixels = spare;
+            Array.Fill(pixels, fill?.ToColor32() ?? default);
+        }
+        else
+        {
+            pixels = new Color32[width * height];
+            if (fill is { } f) Array.Fill(pixels, f.ToColor32());
+        }
         dirty = new RectInt(0, 0, width, height);
     }
 
@@ -32,7 +41,7 @@ public sealed class Texture2D : Asset
         Width = source.Width;
         Height = source.Height;
         Name = source.Name;
-        pixels = (Color32[])source.pixels.Clone();
+        pixels = (Color32[])source.Texels.Clone();
         dirty = new RectInt(0, 0, Width, Height);
     }
 
@@ -59,16 +68,19 @@ public sealed class Texture2D : Asset
     public int Version { get; private set; }
 
     /// <summary>The texels without copying (host uploads, painting); writes must go through the methods.</summary>
-    public ReadOnlySpan<Color32> PixelSpan => pixels;
+    public ReadOnlySpan<Color32> PixelSpan => Texels;
 
     /// <summary>A copy of all texels, row-major from the bottom row.</summary>
-    public Color32[] GetPixels32() => (Color32[])pixels.Clone();
+    public Color32[] GetPixels32() => (Color32[])Texels.Clone();
+
+    /// <summary>Whether its texels went back for reuse (<see cref="Release"/>); it can no longer be read or written.</summary>
+    public bool IsReleased { get; private set; }
 
     /// <summary>Replaces all texels; the array must hold Width × Height entries.</summary>
     public void SetPixels32(Color32[] colors)
     {
         ArgumentNullException.ThrowIfNull(colors);
-        if (colors.Length != pixels.Length)
+        if (colors.Length != Texels.Length)
             throw new ArgumentException($"Texture {Name}: {colors.Length} texels for {Width}×{Height}.", nameof(colors));
         colors.CopyTo(pixels, 0);
         MarkDirty(new RectInt(0, 0, Width, Height));
@@ -77,19 +89,19 @@ public sealed class Texture2D : Asset
     /// <summary>Fills every texel with one colour.</summary>
     public void Fill(Color color)
     {
-        Array.Fill(pixels, color.ToColor32());
+        Array.Fill(Texels, color.ToColor32());
         MarkDirty(new RectInt(0, 0, Width, Height));
     }
 
     public Color GetPixel(int x, int y) => GetPixel32(x, y).ToColor();
 
-    public Color32 GetPixel32(int x, int y) => pixels[IndexOf(x, y)];
+    public Color32 GetPixel32(int x, int y) => Texels[IndexOf(x, y)];
 
     public void SetPixel(int x, int y, Color color) => SetPixel32(x, y, color.ToColor32());
 
     public void SetPixel32(int x, int y, Color32 color)
     {
-        pixels[IndexOf(x, y)] = color;
+        Texels[IndexOf(x, y)] = color;
         MarkDirty(new RectInt(x, y, 1, 1));
     }
 
@@ -111,7 +123,24 @@ public sealed class Texture2D : Asset
     }
 
     /// <summary>Direct access for the painting package, which reports what it changed through <see cref="MarkDirty"/>.</summary>
-    internal Color32[] Pixels => pixels;
+    internal Color32[] Pixels => Texels;
+
+    /// <summary>
+    /// The owner is done with it for good (its part was destroyed): the texel array goes back for the next
+    /// level's textures, and any later use of this texture throws rather than read texels that are no longer its own.
+    /// </summary>
+    internal void Release()
+    {
+        if (IsReleased) return;
+        var given = pixels;
+        pixels = [];
+        IsReleased = true;
+        dirty = default;
+        Version++;
+        SpareArrays<Color32>.Give(given);
+    }
+
+    private Color32[] Texels => IsReleased ? throw new ObjectDisposedException(Name, $"Texture {Name} was released with its part.") : pixels;
 
     internal void MarkDirty(RectInt rect)
     {

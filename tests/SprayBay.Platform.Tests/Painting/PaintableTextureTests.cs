@@ -252,4 +252,35 @@ public sealed class PaintableTextureTests : IDisposable
         copy.SetPixel(1, 1, Color.Blue);
         Assert.Equal(Color.Red, part.Texture.Current.GetPixel(1, 1));
     }
+
+    [Fact]
+    public void A_destroyed_part_s_texels_go_to_the_next_texture_which_starts_at_its_own_base_colour_everywhere()
+    {
+        var part = new PaintablePartFixture(TestMeshes.Plane(2), size: 256);
+        var old = part.Texture.Current;
+        old.Fill(Color.Red);
+        var array = old.Pixels;
+        part.Object.Destroy();
+        world.Step();
+
+        Assert.True(old.IsReleased);
+        Assert.Throws<ObjectDisposedException>(() => old.PixelSpan.Length);
+        Assert.Throws<ObjectDisposedException>(() => old.GetPixel32(0, 0));
+        Assert.Throws<ObjectDisposedException>(() => old.SetPixel32(0, 0, default));
+        Assert.Throws<ObjectDisposedException>(() => new Texture2D(old));
+
+        var next = new PaintablePartFixture(TestMeshes.Plane(3), size: 256, name: "Next");
+        var texture = next.Texture.Current;
+        Assert.Same(array, texture.Pixels);
+        Assert.False(texture.IsReleased);
+        var baseTexel = next.Texture.BaseColor.ToColor32();
+        Assert.All(texture.GetPixels32(), c => Assert.Equal(baseTexel, c));
+
+        // A texture made in code starts transparent black, a reused array or not.
+        next.Object.Destroy();
+        world.Step();
+        var plain = new Texture2D(256, 256);
+        Assert.Same(array, plain.Pixels);
+        Assert.All(plain.GetPixels32(), c => Assert.Equal(default, c));
+    }
 }

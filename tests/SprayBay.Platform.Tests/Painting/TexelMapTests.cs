@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Painting;
+using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Tests.Rendering;
 
 namespace SprayBay.Platform.Tests.Painting;
@@ -50,7 +51,7 @@ public sealed class TexelMapTests : IDisposable
                 Assert.True(Vector3.Distance(expected.Value, byTexel[texel].Position) < 1e-4f);
             }
         Assert.True(covered > size * size / 3);
-        Assert.Equal(map.Records.Length, map.CoveredCount);
+        Assert.Equal(map.Records.Count, map.CoveredCount);
         Assert.Equal(16, Unsafe.SizeOf<TexelMap.Record>());
     }
 
@@ -119,10 +120,33 @@ public sealed class TexelMapTests : IDisposable
         var part = new PaintablePartFixture(TestMeshes.Plane(2), size: 16);
         var map = part.Map;
         Assert.Same(map, part.Map);
+        var texels = map.Records.Select(r => r.Texel).ToArray();
         part.Object.Destroy();
         world.Step();
         var again = TexelMap.For(part.Mesh, 16, 16);
         Assert.NotSame(map, again);
-        Assert.Equal(map.Records.Select(r => r.Texel), again.Records.Select(r => r.Texel));
+        Assert.Equal(texels, again.Records.Select(r => r.Texel));
+    }
+
+    [Fact]
+    public void A_destroyed_part_s_records_go_to_the_next_map_and_its_own_map_is_left_empty()
+    {
+        // 128² texels cover the plane: records of about 256 KB, large enough to be kept for reuse.
+        var part = new PaintablePartFixture(TestMeshes.Plane(2), size: 128);
+        var map = part.Map;
+        var array = map.Records.Array;
+        Assert.Equal(128 * 128, map.Records.Count);
+        part.Object.Destroy();
+        world.Step();
+        Assert.Equal(0, map.Records.Count);
+        Assert.False(map.CellRange(new Bounds(Vector3.Zero, Vector3.One * 4), out _, out _, out _, out _, out _, out _));
+
+        // A smaller part on another mesh takes the array; its records are its own, built in full.
+        var next = new PaintablePartFixture(TestMeshes.Plane(3), size: 112, name: "Next");
+        var reused = next.Map;
+        Assert.Same(array, reused.Records.Array);
+        Assert.Equal(112 * 112, reused.Records.Count);
+        Assert.Equal(Enumerable.Range(0, 112 * 112), reused.Records.Select(r => r.Texel).Order());
+        Assert.All(reused.Records, r => Assert.True(MathF.Abs(r.Position.X) <= 0.5f && MathF.Abs(r.Position.Z) <= 0.5f && r.Position.Y == 0f));
     }
 }
