@@ -1,5 +1,6 @@
 using System.Numerics;
 using SprayBay.Content.Geometry;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 
 namespace SprayBay.Content.Customers;
@@ -224,7 +225,7 @@ public static class CustomerModel
             var a = MathF.Tau * i / n;
             profile.Add(new Vector2(thickness * MathF.Cos(a), radius + thickness * MathF.Sin(a)));
         }
-        return Primitives.Revolve(profile, 18).Transformed(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        return Primitives.Revolve(profile, 18).Transformed(Vector3.Zero, Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI / 2));
     }
 
     private static Color Darker(Color c) => new(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f, c.A);

@@ -2,6 +2,7 @@ using System.Numerics;
 using SprayBay.Content.Authoring;
 using SprayBay.Content.Geometry;
 using SprayBay.Content.Pictures;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
@@ -84,7 +85,7 @@ public static class GarageInterior
         foreach (var x in new[] { 4.2f, 7.4f })
             b.Add(Shapes.TiledWall(3f, 3f, 100f), board, new Vector3(x - 1.5f, 1.6f, back - 0.16f));
         // Along the left wall the board faces into the room (+X).
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
+        var turn = Quaternion.CreateFromAxisAngle(Axes.Up, -MathF.PI / 2);
         foreach (var z in new[] { 11f, 14.4f })
             b.Add(Shapes.TiledWall(3f, 3f, 100f), board, new Vector3(-HalfWidth + 0.36f, 1.6f, z - 1.5f), turn);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using SprayBay.Content.Authoring;
 using SprayBay.Content.Geometry;
 using SprayBay.Content.Pictures;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
@@ -234,7 +235,7 @@ public static class Street
         b.Box(new Vector3(0.3f, 0.2f, 0.05f), dark, new Vector3(5.95f, 1.45f, 4.58f));
         b.Box(new Vector3(0.24f, 0.13f, 0.01f), m.Glowing(new Color(0.4f, 0.95f, 0.7f)), new Vector3(5.95f, 1.46f, 4.553f));
         b.Add(Primitives.Sphere(new Vector3(0.09f, 0.07f, 0.09f), 10, 6), m.Lit(new Color(0.95f, 0.8f, 0.3f), Finish.Chrome), new Vector3(4.75f, 1.15f, 4.3f));
-        b.Box(new Vector3(0.35f, 0.04f, 0.26f), m.Lit(Color.White, Finish.Matte), new Vector3(5.2f, 1.15f, 4.35f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f));
+        b.Box(new Vector3(0.35f, 0.04f, 0.26f), m.Lit(Color.White, Finish.Matte), new Vector3(5.2f, 1.15f, 4.35f), Quaternion.CreateFromAxisAngle(Axes.Up, 0.2f));
         // The poster on the wall behind the counter, in a thin frame.
         var poster = m.Lit(Color.White, new Finish(0.4f), WorldPictures.Poster());
         b.Box(new Vector3(1.6f, 1.6f, 0.04f), m.Lit(Iron), new Vector3(5.5f, 2.5f, face - 0.01f));

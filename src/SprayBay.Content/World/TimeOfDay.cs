@@ -1,6 +1,7 @@
 using System.Numerics;
 using SprayBay.Content.Pictures;
 using SprayBay.Game.Flow;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
@@ -95,7 +96,7 @@ public sealed class TimeOfDay : Behaviour
     /// <summary>The lamp over the podium, shining down on the car.</summary>
     private static int WorkshopLamps(SceneLight[] into)
     {
-        into[0] = SceneLight.Spot(GarageInterior.PodiumLamp - new Vector3(0, 0.5f, 0), -Vector3.UnitY, 42f, 9f, new Color(0.5f, 0.5f, 0.48f));
+        into[0] = SceneLight.Spot(GarageInterior.PodiumLamp - new Vector3(0, 0.5f, 0), -Axes.Up, 42f, 9f, new Color(0.5f, 0.5f, 0.48f));
         return 1;
     }
 
@@ -117,7 +118,7 @@ public sealed class TimeOfDay : Behaviour
         foreach (var lamp in Street.SignLamps)
             into[n++] = SceneLight.Spot(lamp, new Vector3(0, -1f, -0.9f), 55f, 13f, Scaled(warm, 0.75f * strength));
         into[n++] = new SceneLight(new Vector3(4.6f, 2.8f, 4.6f), 5f, Scaled(warm, 0.8f * strength));
-        if (n < SceneLighting.MaxLights) into[n++] = SceneLight.Spot(Street.LampHeads[1], -Vector3.UnitY, 60f, 9f, Scaled(new Color(1f, 0.9f, 0.7f), strength));
+        if (n < SceneLighting.MaxLights) into[n++] = SceneLight.Spot(Street.LampHeads[1], -Axes.Up, 60f, 9f, Scaled(new Color(1f, 0.9f, 0.7f), strength));
         return n;
     }
 

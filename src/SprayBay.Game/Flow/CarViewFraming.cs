@@ -132,7 +132,7 @@ public sealed class CarViewFraming : Behaviour
         forward = Vector3.Normalize(forward);
         var rotation = Rotations.LookRotation(forward, Axes.Up);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var up = Vector3.Transform(Axes.Up, rotation);
         var centre = Vector3.Zero;
         foreach (var p in points) centre += p;
         centre /= points.Count;

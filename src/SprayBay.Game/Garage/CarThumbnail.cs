@@ -1,5 +1,6 @@
 using System.Numerics;
 using SprayBay.Platform.Imaging;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
@@ -25,7 +26,7 @@ public static class CarThumbnail
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         var forward = -ViewFrom;
-        var right = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitY));
+        var right = Vector3.Normalize(Vector3.Cross(forward, Axes.Up));
         var up = Vector3.Cross(right, forward);
         var toCar = car.Transform.WorldToLocal;
 

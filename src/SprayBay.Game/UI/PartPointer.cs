@@ -1,6 +1,7 @@
 using System.Numerics;
 using SprayBay.Game.Flow;
 using SprayBay.Game.Painting;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Timing;
@@ -198,7 +199,7 @@ public sealed class PartPointer : Behaviour
     }
 
     private static Vector3 Turned(Vector3 point, Vector3 centre, float degrees) =>
-        centre + Vector3.Transform(point - centre, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f));
+        centre + Vector3.Transform(point - centre, Quaternion.CreateFromAxisAngle(Axes.Up, degrees * MathF.PI / 180f));
 
     private static float Facing(Vector3 point, Vector3 centre, Vector3 eye)
     {

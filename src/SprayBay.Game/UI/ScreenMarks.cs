@@ -59,7 +59,7 @@ public static class ScreenMarks
             // Behind the camera: which way to turn is its side; straight behind counts as below.
             direction = new Vector2(local.X, MathF.Min(local.Y, 0f) - 1e-3f);
         }
-        if (direction.LengthSquared() < 1e-6f) direction = -Vector2.UnitY;
+        if (direction.LengthSquared() < 1e-6f) direction = new Vector2(0, -1);
         var half = new Vector2(MathF.Max(1f, view.Width * 0.5f - inset), MathF.Max(1f, view.Height * 0.5f - inset));
         var k = MathF.Min(half.X / MathF.Max(1e-6f, MathF.Abs(direction.X)), half.Y / MathF.Max(1e-6f, MathF.Abs(direction.Y)));
         return (view.Center + direction * k, MathF.Atan2(direction.Y, direction.X));

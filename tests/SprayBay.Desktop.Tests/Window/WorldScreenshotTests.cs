@@ -5,6 +5,7 @@ using SprayBay.Desktop.Hosting;
 using SprayBay.Desktop.Options;
 using SprayBay.Game.Flow;
 using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.UI;
@@ -137,7 +138,7 @@ public class WorldScreenshotTests(DisplayFixture display, ITestOutputHelper outp
         // The eyes' band: the whole width of the face, a third of the head's height.
         const float r = 0.135f;
         var across = eyes.Right * r * 0.8f;
-        var up = Vector3.UnitY * r * 0.3f;
+        var up = Axes.Up * r * 0.3f;
         var rect = OnScreen(camera, eyes.Position - across - up, eyes.Position + across + up);
         return rect.Width > 0 ? new Face(rect, face.Expression) : null;
     }

@@ -255,7 +255,7 @@ public sealed class FirstPlayTests : IDisposable
         var away = Vector3.Normalize(new Vector3(game.Garage.CarPanel.Position.X - camera.Transform.Position.X, 0,
             game.Garage.CarPanel.Position.Z - camera.Transform.Position.Z));
         var turn = MathF.Atan2(away.X, away.Z) - MathF.Atan2(local.X, local.Z);
-        game.Garage.CarPanel.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn) * game.Garage.CarPanel.Rotation;
+        game.Garage.CarPanel.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, turn) * game.Garage.CarPanel.Rotation;
         game.Driver.Step();
 
         var mark = Assert.Single(markers.Marks, m => m.Spot == spot);
@@ -272,7 +272,7 @@ public sealed class FirstPlayTests : IDisposable
         game.Driver.Wait(1.2);
 
         // The camera looks far away from the car: every marker is pointed at from the edge of the view left of the task list.
-        camera.Transform.Rotation = Rotations.LookRotation(Vector3.Transform(camera.Transform.Forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.4f)), Axes.Up);
+        camera.Transform.Rotation = Rotations.LookRotation(Vector3.Transform(camera.Transform.Forward, Quaternion.CreateFromAxisAngle(Axes.Up, 1.4f)), Axes.Up);
         game.Driver.Step();
         var panel = Hud.tasksController.GetComponent<RectTransform>()!.ScreenRect;
         var inset = markers.edgeInset * Hud.GetComponent<RectTransform>()!.ScreenScale.Y;

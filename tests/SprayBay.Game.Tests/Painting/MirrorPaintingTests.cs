@@ -1,6 +1,7 @@
 using System.Numerics;
 using SprayBay.Game.Painting;
 using SprayBay.Platform.Hosting;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
@@ -53,7 +54,7 @@ public sealed class MirrorPaintingTests : IDisposable
     {
         var root = new GameObject("Car");
         root.Transform.Position = new Vector3(2f, 0.5f, 5f);
-        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.61f);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, 0.61f);
         var left = Part("DoorLeft", SidePanel(right: false), root.Transform);
         var right = Part("DoorRight", SidePanel(right: true), root.Transform);
         var hood = Part("Hood", PaintedPart.Plane(4), root.Transform);
@@ -127,7 +128,7 @@ public sealed class MirrorPaintingTests : IDisposable
         var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
         sphere.Radius = 0.1f;
         var t = car.Root.Transform;
-        sphere.PaintAt(t.TransformPoint(new Vector3(-0.25f, 1.2f, 0.1f)), t.TransformDirection(-Vector3.UnitY));
+        sphere.PaintAt(t.TransformPoint(new Vector3(-0.25f, 1.2f, 0.1f)), t.TransformDirection(-Axes.Up));
 
         // The hood's texture runs along x: column 16 of 64 lies at x = −0.25, column 47 at its mirror +0.25.
         var hood = car.Hood.Texture.Current;

@@ -6,6 +6,7 @@ using SprayBay.Game.Studio;
 using SprayBay.Game.UI;
 using SprayBay.Platform.Collision;
 using SprayBay.Platform.InputDevices;
+using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Painting;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
@@ -79,7 +80,7 @@ public sealed class StudioScreenTests : IDisposable
             for (var z = -1f; z <= 1f && counter.Ratio.W < 0.93f; z += 0.05f)
             {
                 var top = bounds.Center + new Vector3(bounds.Extents.X * x, bounds.Extents.Y + 1f, bounds.Extents.Z * z);
-                if (Physics.Raycast(new Ray(top, -Vector3.UnitY), out var hit, 5f)) sphere.PaintAt(hit.Point, -Vector3.UnitY);
+                if (Physics.Raycast(new Ray(top, -Axes.Up), out var hit, 5f)) sphere.PaintAt(hit.Point, -Axes.Up);
             }
         sphere.EndStroke();
         history.EndStroke();
