@@ -8,6 +8,8 @@ namespace SprayBay.Content.Autoplay;
 /// </summary>
 internal abstract class BotRoutines(BotState state)
 {
+    private int restingTurns;
+
     protected SceneLookup Look => state.Look;
 
     /// <summary>The pointer the bot gave for the frame just played.</summary>
@@ -29,6 +31,28 @@ internal abstract class BotRoutines(BotState state)
     protected IEnumerable<Step> Idle(int frames)
     {
         for (var i = 0; i < frames; i++) yield return Resting;
+    }
+
+    /// <summary>
+    /// One turn of a player's loop, played frame by frame to see whether there was anything to do at all: what
+    /// <paramref name="act"/> does, or one resting frame when it does nothing; stuck after the patience's worth
+    /// of resting frames in a row.
+    /// </summary>
+    protected IEnumerable<Step> ActOrRest(IEnumerable<Step> act)
+    {
+        var acted = false;
+        foreach (var f in Step.Frames(act))
+        {
+            acted = true;
+            yield return f;
+        }
+        if (acted)
+        {
+            restingTurns = 0;
+            yield break;
+        }
+        if (++restingTurns > AutoplayBot.PatienceFrames) throw new AutoplayStuckException($"nothing to do in {Look.State} for too long");
+        yield return Resting;
     }
 
     /// <summary>Waits for a condition; past <paramref name="softLimit"/> frames it stops waiting quietly, past the patience it gives up.</summary>

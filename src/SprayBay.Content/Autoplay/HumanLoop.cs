@@ -30,7 +30,6 @@ internal sealed class HumanLoop(BotState state, int levels, TextWriter output) :
         yield return Last;
         var counted = StatisticsManager.Instance.CompletedLevelsCount;
         var started = Now;
-        var stalled = 0;
         while (LevelsPlayed < levels)
         {
             var done = StatisticsManager.Instance.CompletedLevelsCount;
@@ -46,19 +45,7 @@ internal sealed class HumanLoop(BotState state, int levels, TextWriter output) :
                 longestSearch = 0;
                 continue;
             }
-            var acted = false;
-            foreach (var f in Step.Frames(Act()))
-            {
-                acted = true;
-                yield return f;
-            }
-            if (acted)
-            {
-                stalled = 0;
-                continue;
-            }
-            if (++stalled > AutoplayBot.PatienceFrames) throw new AutoplayStuckException($"nothing to do in {Look.State} for too long");
-            yield return Resting;
+            yield return Run(ActOrRest(Act()));
         }
         yield return Run(Until(() => Look.State == LevelState.PreparingForTakeOrder || Look.State == LevelState.TakeOrder, "the next car"));
     }

@@ -31,7 +31,6 @@ internal sealed class LevelLoop(BotState state, int levels, TextWriter output) :
         var counted = StatisticsManager.Instance.CompletedLevelsCount;
         var started = Look.Scene.Clock.Time;
         var startedWall = wall.Elapsed.TotalSeconds;
-        var stalled = 0;
         while (LevelsPlayed < levels)
         {
             var done = StatisticsManager.Instance.CompletedLevelsCount;
@@ -46,20 +45,7 @@ internal sealed class LevelLoop(BotState state, int levels, TextWriter output) :
                 startedWall = wall.Elapsed.TotalSeconds;
                 continue;
             }
-            // Frame by frame, to see whether there was anything to do at all.
-            var acted = false;
-            foreach (var f in Step.Frames(Act()))
-            {
-                acted = true;
-                yield return f;
-            }
-            if (acted)
-            {
-                stalled = 0;
-                continue;
-            }
-            if (++stalled > AutoplayBot.PatienceFrames) throw new AutoplayStuckException($"nothing to do in {Look.State} for too long");
-            yield return Resting;
+            yield return Run(ActOrRest(Act()));
         }
         // Let the last level's departure finish before the host stops.
         yield return Run(Until(() => Look.State == LevelState.PreparingForTakeOrder || Look.State == LevelState.TakeOrder, "the next car"));
