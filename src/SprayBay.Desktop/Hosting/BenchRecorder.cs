@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using SprayBay.Desktop.Rendering;
+using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Hosting;
 
 /// <summary>
 /// What <c>--bench-frames</c> measures over its frames: wall-clock percentiles, the process CPU time per
 /// frame, the CPU time of each pass (on every <see cref="SampleEvery"/>th frame), the memory allocated per
-/// frame and the full collections while measuring.
+/// frame and the full collections while measuring, level by level.
 /// </summary>
 internal sealed class BenchRecorder(int firstFrame, FrameProfile? profile)
 {
@@ -22,6 +23,7 @@ internal sealed class BenchRecorder(int firstFrame, FrameProfile? profile)
     private bool started;
     private long threadAllocatedStart;
     private readonly List<long> frameBytes = [];
+    private readonly LevelCollections collections = new();
 
     public FrameTimings Timings { get; } = new();
 
@@ -33,6 +35,7 @@ internal sealed class BenchRecorder(int firstFrame, FrameProfile? profile)
             started = true;
             allocatedStart = GC.GetTotalAllocatedBytes(precise: false);
             gen2Start = GC.CollectionCount(2);
+            collections.Start();
             measuring.Start();
         }
         sampling = profile is not null && (n - firstFrame) % SampleEvery == SampleEvery - 1;
@@ -45,6 +48,7 @@ internal sealed class BenchRecorder(int firstFrame, FrameProfile? profile)
     {
         if (n < firstFrame) return;
         frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - threadAllocatedStart);
+        collections.AddFrame(Scene.Current);
         if (sampling)
         {
             Timings.AddSampled();
@@ -62,6 +66,7 @@ internal sealed class BenchRecorder(int firstFrame, FrameProfile? profile)
         if (profile is { Frames: > 0 }) output.WriteLine(FrameTimings.PassReport(profile));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: allocated {allocated / 1024.0 / Math.Max(1, Timings.Count):0.0} KB per frame, {gen2} full collections while measuring; {FrameGarbage(frameBytes)}"));
+        output.WriteLine(collections.Report());
     }
 
     /// <summary>
