@@ -154,7 +154,7 @@ public sealed partial class PaintStroke : PaintCommand
                 Counters = single is null && counters.Length > 1 ? counters : null,
             };
             if (scanEveryTexel) painter.Run(0, records.Count, test: true);
-            else PaintCells(ref painter, map, x0, x1, y0, y1, z0, z1, r, inner);
+            else if (!PaintCellsShared(ref painter, map, x0, x1, y0, y1, z0, z1, r, inner)) PaintCells(ref painter, map, x0, x1, y0, y1, z0, z1, r, inner);
             painter.Flush();
             single?.AddSolid(painter.SolidR, painter.SolidG, painter.SolidB, painter.SolidA);
             edit.Touched(painter.MinX, painter.MinY, painter.MaxX, painter.MaxY);

@@ -269,4 +269,49 @@ public sealed class PaintStrokeTests : IDisposable
         Assert.NotEmpty(a.Painted());
         Assert.True(a.Painted().SetEquals(b.Painted()));
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 0.5f)] // the hard core filled untested, a soft rim tested
+    [InlineData(1f, 30f, 0f)] // soft all through, turned
+    [InlineData(1.5f, 0f, 1f)] // hard all through, scaled alike on every axis
+    [InlineData(-1f, 0f, 0.5f)] // mirrored and stretched: every texel is tested in the world
+    public void A_large_stroke_shared_out_among_helpers_paints_every_texel_as_one_painter_alone(float scaleX, float yaw, float hardness)
+    {
+        PaintablePartFixture Paint(bool shared, string name, Vector3 at)
+        {
+            var part = new PaintablePartFixture(TestMeshes.Plane(8), 512, at, new Vector3(0, yaw, 0), new Vector3(scaleX, 1, scaleX == 1f ? 1f : 0.7f), name);
+            var t = part.Object.Transform;
+            var sphere = Sphere(0.3f, hardness, new Color(0.2f, 0.6f, 0.9f, 1f));
+            var before = PaintStroke.SharedOnThisThread;
+            var was = PaintCrew.Enabled;
+            PaintCrew.Enabled = shared;
+            try
+            {
+                // Two passes over the same sweep, so that texels already painted blend again.
+                for (var pass = 0; pass < 2; pass++)
+                {
+                    sphere.PaintAt(t.TransformPoint(new Vector3(-0.4f, 0, -0.3f)), -Axes.Up);
+                    sphere.PaintAt(t.TransformPoint(new Vector3(0.4f, 0, 0.25f)), -Axes.Up);
+                    sphere.PaintAt(t.TransformPoint(new Vector3(-0.1f, 0, 0.4f)), -Axes.Up);
+                    sphere.EndStroke();
+                }
+            }
+            finally
+            {
+                PaintCrew.Enabled = was;
+            }
+            Assert.Equal(shared && PaintCrew.Helpers > 0, PaintStroke.SharedOnThisThread > before);
+            return part;
+        }
+
+        // In the same place, for the same rounding; the first is switched off so the second stroke leaves it alone.
+        var alone = Paint(false, "Alone", new Vector3(0.2f, 0, -0.1f));
+        alone.Object.SetActive(false);
+        var together = Paint(true, "Together", new Vector3(0.2f, 0, -0.1f));
+        Assert.True(alone.Painted().Count > 20000);
+        Assert.Equal(alone.Texture.Current.GetPixels32(), together.Texture.Current.GetPixels32());
+        // The counter followed the shared painters' tallies: each channel's share as a recount finds it.
+        Assert.Equal(alone.Counter.Ratio, together.Counter.Ratio);
+        Assert.Equal(alone.Counter.SolidA, Enumerable.Range(0, 512 * 512).Count(i => together.Map.IsCovered(i) && together.Texture.Current.PixelSpan[i].A == 255));
+    }
 }
