@@ -20,6 +20,11 @@ public sealed class Paintable : Behaviour
     /// <summary>The mesh painted: the object's mesh filter's mesh.</summary>
     public Mesh? Mesh => GetComponent<MeshFilter>()?.Mesh;
 
+    /// <summary>The mesh, and its version, whose texel maps the painting world last built for this paintable.</summary>
+    internal Mesh? MappedMesh { get; set; }
+
+    internal int MappedVersion { get; set; }
+
     protected override void OnEnable() => GameObject.Scene!.GetService<PaintingWorld>().Paintables.Add(this);
 
     protected override void OnDisable() => GameObject.Scene?.GetService<PaintingWorld>().Paintables.Remove(this);

@@ -123,6 +123,10 @@ internal sealed class TexelMap
         return map;
     }
 
+    /// <summary>Whether the map of a mesh at a texture size is built and up to date, without building it.</summary>
+    internal static bool IsBuilt(Mesh mesh, int width, int height) =>
+        Cache.TryGetValue(mesh, out var list) && list.Exists(m => m.Width == width && m.Height == height && m.Version == mesh.Version);
+
     /// <summary>Drops the maps of a mesh (all texture sizes); the next <see cref="For"/> builds them anew.</summary>
     public static void Forget(Mesh mesh)
     {

@@ -106,6 +106,32 @@ public sealed class TexelMapTests : IDisposable
         Assert.Equal(before + 1f, after, 4);
     }
 
+    [Fact]
+    public void A_paintable_switched_on_or_reshaped_has_its_map_built_at_the_end_of_the_frame_and_one_switched_off_not()
+    {
+        PaintablePart Part(string name) => PaintablePart.Build(TestMeshes.Plane(2), new PaintablePartOptions
+        {
+            Name = name,
+            TextureSize = 32,
+            Collider = PartCollider.None,
+            WithCounter = false,
+        });
+        var on = Part("On");
+        var off = Part("Off");
+        off.Texture.Enabled = false;
+        Assert.False(TexelMap.IsBuilt(on.Mesh, 32, 32));
+
+        world.Step();
+        Assert.True(TexelMap.IsBuilt(on.Mesh, 32, 32));
+        Assert.False(TexelMap.IsBuilt(off.Mesh, 32, 32));
+
+        // A print fitted onto the car: the same mesh with its vertices moved.
+        on.Mesh.Vertices = [.. on.Mesh.Vertices.Select(v => v + Axes.Up)];
+        Assert.False(TexelMap.IsBuilt(on.Mesh, 32, 32));
+        world.Step();
+        Assert.True(TexelMap.IsBuilt(on.Mesh, 32, 32));
+    }
+
     private static (float, float, float) Barycentric(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {
         var area = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
