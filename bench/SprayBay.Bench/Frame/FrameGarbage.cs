@@ -10,7 +10,7 @@ namespace SprayBay.Bench.Frame;
 /// <summary>
 /// The garbage check: the whole game on the headless fixed step, played by the autoplay bot, counting the
 /// bytes allocated in each frame of the idle menu and of spraying (whole frames: input, UI, update, paint,
-/// routines), and the full collections during the first level; it also times the spraying frames' game step
+/// routines), and the full collections during the first level (from the order taken to the hand-over); it also times the spraying frames' game step
 /// (the paint call and everything else the game does in that frame, headless). Steady frames must allocate nothing;
 /// frames in which something happens (a part completes, a screen opens) are counted apart.
 /// <c>dotnet run -c Release --project bench/SprayBay.Bench -- --frame-garbage</c>; exit code 1 when a
@@ -40,7 +40,9 @@ public static class FrameGarbage
             var bot = new AutoplayBot(1);
             var painting = new List<long>();
             var paintingMs = new List<double>();
-            var gen2 = GC.CollectionCount(2);
+            var gen2 = 0;
+            var between = 0;
+            var inLevel = false;
             var paintingFull = 0;
             var clock = new System.Diagnostics.Stopwatch();
             for (var i = 0; i < 60 * 60 * 5 && !bot.Finished; i++)
@@ -50,22 +52,29 @@ public static class FrameGarbage
                 clock.Restart();
                 var bytes = Frame(scene, pointer);
                 var ms = clock.Elapsed.TotalMilliseconds;
-                if (Level(scene) is LevelState.PaintCar or LevelState.PaintWheel or LevelState.PaintTexture)
-                    paintingFull += GC.CollectionCount(2) - full;
+                full = GC.CollectionCount(2) - full;
+                // The level runs from the order taken to the hand-over; the car driving in before it is between levels.
+                var state = Level(scene);
+                if (state is LevelState.TakeOrder or LevelState.ViewCar or LevelState.PaintTexture or LevelState.PaintCar or LevelState.PaintWheel)
+                    inLevel = true;
+                else if (state is LevelState.GiveOrder or LevelState.None) inLevel = false;
+                if (inLevel) gen2 += full;
+                else between += full;
+                if (state is LevelState.PaintCar or LevelState.PaintWheel or LevelState.PaintTexture)
+                    paintingFull += full;
                 if (Level(scene) is LevelState.PaintCar or LevelState.PaintWheel or LevelState.PaintTexture && pointer.Held)
                 {
                     painting.Add(bytes);
                     paintingMs.Add(ms);
                 }
             }
-            gen2 = GC.CollectionCount(2) - gen2;
 
             var ok = Report(output, "idle menu", menu) & Report(output, "painting", painting);
             var sortedMs = paintingMs.Order().ToArray();
             if (sortedMs.Length > 0)
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"garbage: a spraying frame's whole game step: p50 {sortedMs[sortedMs.Length / 2]:0.000} ms, p99 {sortedMs[(int)(sortedMs.Length * 0.99)]:0.000} ms, max {sortedMs[^1]:0.000} ms"));
-            output.WriteLine($"garbage: {gen2} full collections during the level, {paintingFull} of them while painting");
+            output.WriteLine($"garbage: {gen2} full collections during the level, {paintingFull} of them while painting; {between} before it");
             return ok && gen2 == 0 && bot.ExitCode == 0 ? 0 : 1;
         }
         finally

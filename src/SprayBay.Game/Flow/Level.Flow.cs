@@ -146,7 +146,15 @@ public sealed partial class Level : IEventHandler
         }
     }
 
-    private void ReceptionSubLevelOnCarArrived() => Wait(OrderDelay, () =>
+    private void ReceptionSubLevelOnCarArrived()
+    {
+        // The last car and its garage copy are gone, this car's parts are made: what is left over goes now, while
+        // the car stands waiting, rather than in a full collection in the middle of painting.
+        SpareMemory.SettleBetweenLevels(GameObject.Scene);
+        WaitForOrder();
+    }
+
+    private void WaitForOrder() => Wait(OrderDelay, () =>
     {
         // The screen is shown first, so that it sees the change and starts the order dialog.
         ScreensManager.Instance.ShowScreen<ReceptionScreen>();

@@ -192,6 +192,16 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
         Report();
     }
 
+    /// <summary>
+    /// Lets the stores go that no kept stroke uses: the texture copies of earlier presses and the free blocks. A new
+    /// level's car has parts of other sizes; its presses fill the stores again.
+    /// </summary>
+    public void DropSpares()
+    {
+        spareCopies.Clear();
+        blocks.DropFree();
+    }
+
     /// <summary>Forgets the strokes that could be redone.</summary>
     public void ClearRedo()
     {
@@ -539,5 +549,7 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
         public Color32[] Rent() => free.Count > 0 ? free.Pop() : new Color32[BlockTexels];
 
         public void Return(Color32[] block) => free.Push(block);
+
+        public void DropFree() => free.Clear();
     }
 }

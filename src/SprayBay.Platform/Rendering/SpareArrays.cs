@@ -77,6 +77,9 @@ internal static class SpareArrays<T> where T : struct
 
     private static long Bytes(T[] array) => (long)array.Length * Unsafe.SizeOf<T>();
 
+    /// <summary>Lets every kept array go (to the collector): those no part took are of sizes the coming parts do not use.</summary>
+    public static void DropAll() => Clear();
+
     private static void Clear()
     {
         lock (Gate)
