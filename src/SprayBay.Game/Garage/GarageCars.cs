@@ -193,7 +193,16 @@ public sealed class GarageCars
     {
         try
         {
-            var entry = Store.Save(snapshot);
+            GarageEntry entry;
+            try
+            {
+                entry = Store.Save(snapshot);
+            }
+            finally
+            {
+                // Written (or failed for good): the copies of the paint go to the next level's textures.
+                foreach (var paint in snapshot.Paints) paint.Picture.GiveBack();
+            }
             lock (gate)
             {
                 saved.Add(entry);

@@ -30,6 +30,7 @@ public static class Png
     {
         ArgumentNullException.ThrowIfNull(image);
         ArgumentNullException.ThrowIfNull(output);
+        if (image.IsGivenBack) throw new InvalidOperationException("The picture was given back: its texels belong to another owner now.");
         output.Write(Signature);
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, image.Width);
