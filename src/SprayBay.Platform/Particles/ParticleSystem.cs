@@ -201,7 +201,11 @@ public sealed class ParticleSystem : Behaviour
         if (n <= 0) return;
         if (particles.Length < count + n)
         {
-            var size = Math.Max(16, particles.Length * 2);
+            // Room at once for as many as the rate and bursts keep alive over a lifetime, so that a steady stream
+            // (the spray's mist) does not grow its array step by step in the frames after it starts.
+            var steady = (int)Math.Min(main.MaxParticles, Math.Ceiling(emission.RateOverTime * main.StartLifetime) + 1);
+            foreach (var b in emission.Bursts) steady = (int)Math.Min(main.MaxParticles, (long)steady + b.Count);
+            var size = Math.Max(Math.Max(16, steady), particles.Length * 2);
             while (size < count + n) size *= 2;
             Array.Resize(ref particles, Math.Min(size, Math.Max(main.MaxParticles, count + n)));
         }

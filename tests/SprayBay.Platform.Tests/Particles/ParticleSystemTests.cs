@@ -306,4 +306,25 @@ public sealed class ParticleSystemTests : IDisposable
         b.GameObject.SetActive(false);
         Assert.Empty(sim.Systems);
     }
+
+    [Theory]
+    [InlineData(16f, 10f, 0)] // a long-lived stream: 160 alive at once
+    [InlineData(64f, 2f, 40)] // a dense one with a burst on top
+    public void A_steady_stream_makes_room_for_its_particles_once_and_then_allocates_nothing(float rate, float lifetime, int burst)
+    {
+        var ps = Make(setUp: p =>
+        {
+            p.Emission.RateOverTime = rate;
+            p.Main.StartLifetime = lifetime;
+            p.Main.Duration = 1000f;
+            if (burst > 0) p.Emission.Bursts.Add(new ParticleBurst(0f, burst));
+        });
+        ps.Play();
+        world.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(16 * (int)lifetime + 8);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The burst has lived out its lifetime; the stream keeps its own number alive.
+        Assert.Equal(rate * lifetime, ps.ParticleCount, 1.0);
+    }
 }
