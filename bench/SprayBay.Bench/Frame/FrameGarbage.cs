@@ -2,6 +2,7 @@ using System.Globalization;
 using SprayBay.Content.Authoring;
 using SprayBay.Content.Autoplay;
 using SprayBay.Game.Flow;
+using SprayBay.Platform.Painting;
 using SprayBay.Platform.Scenes;
 using SprayBay.Platform.Storage;
 
@@ -40,6 +41,7 @@ public static class FrameGarbage
             var bot = new AutoplayBot(1);
             var painting = new List<long>();
             var paintingMs = new List<double>();
+            var paintCalls = new List<double>();
             var gen2 = 0;
             var between = 0;
             var inLevel = false;
@@ -49,6 +51,7 @@ public static class FrameGarbage
             {
                 var pointer = bot.NextFrame(scene);
                 var full = GC.CollectionCount(2);
+                PaintTime.Take();
                 clock.Restart();
                 var bytes = Frame(scene, pointer);
                 var ms = clock.Elapsed.TotalMilliseconds;
@@ -66,6 +69,7 @@ public static class FrameGarbage
                 {
                     painting.Add(bytes);
                     paintingMs.Add(ms);
+                    if (PaintTime.Take() is { Calls: > 0 } painted) paintCalls.Add(painted.Milliseconds);
                 }
             }
 
@@ -74,6 +78,10 @@ public static class FrameGarbage
             if (sortedMs.Length > 0)
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"garbage: a spraying frame's whole game step: p50 {sortedMs[sortedMs.Length / 2]:0.000} ms, p99 {sortedMs[(int)(sortedMs.Length * 0.99)]:0.000} ms, max {sortedMs[^1]:0.000} ms"));
+            var calls = paintCalls.Order().ToArray();
+            if (calls.Length > 0)
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"garbage: the paint calls of {calls.Length} spraying frames: p50 {calls[calls.Length / 2]:0.000} ms, p99 {calls[(int)(calls.Length * 0.99)]:0.000} ms, max {calls[^1]:0.000} ms"));
             output.WriteLine($"garbage: {gen2} full collections during the level, {paintingFull} of them while painting; {between} before it");
             return ok && gen2 == 0 && bot.ExitCode == 0 ? 0 : 1;
         }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using SprayBay.Desktop.Rendering;
+using SprayBay.Platform.Painting;
 using SprayBay.Platform.Scenes;
 
 namespace SprayBay.Desktop.Hosting;
@@ -24,6 +25,7 @@ internal sealed class BenchRecorder(int firstFrame, FrameProfile? profile)
     private long threadAllocatedStart;
     private readonly List<long> frameBytes = [];
     private readonly LevelCollections collections = new();
+    private readonly List<double> paintMs = [];
 
     public FrameTimings Timings { get; } = new();
 
@@ -36,6 +38,7 @@ internal sealed class BenchRecorder(int firstFrame, FrameProfile? profile)
             allocatedStart = GC.GetTotalAllocatedBytes(precise: false);
             gen2Start = GC.CollectionCount(2);
             collections.Start();
+            PaintTime.Take();
             measuring.Start();
         }
         sampling = profile is not null && (n - firstFrame) % SampleEvery == SampleEvery - 1;
@@ -49,6 +52,7 @@ internal sealed class BenchRecorder(int firstFrame, FrameProfile? profile)
         if (n < firstFrame) return;
         frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - threadAllocatedStart);
         collections.AddFrame(Scene.Current);
+        if (PaintTime.Take() is { Calls: > 0 } painted) paintMs.Add(painted.Milliseconds);
         if (sampling)
         {
             Timings.AddSampled();
@@ -67,6 +71,17 @@ internal sealed class BenchRecorder(int firstFrame, FrameProfile? profile)
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: allocated {allocated / 1024.0 / Math.Max(1, Timings.Count):0.0} KB per frame, {gen2} full collections while measuring; {FrameGarbage(frameBytes)}"));
         output.WriteLine(collections.Report());
+        output.WriteLine(PaintReport(paintMs));
+    }
+
+    /// <summary>The time of the paint calls in the frames that painted (wall clock: the stroke may share itself out).</summary>
+    public static string PaintReport(List<double> msPerFrame)
+    {
+        if (msPerFrame.Count == 0) return "bench: no frame painted";
+        var sorted = msPerFrame.Order().ToArray();
+        double At(double p) => sorted[Math.Clamp((int)Math.Ceiling(p / 100 * sorted.Length) - 1, 0, sorted.Length - 1)];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"bench: paint calls in {sorted.Length} frames that painted: p50 {At(50):0.000} ms, p99 {At(99):0.000} ms, max {sorted[^1]:0.000} ms");
     }
 
     /// <summary>

@@ -55,6 +55,19 @@ public sealed class PaintSphere : Behaviour
     /// </summary>
     public void PaintAt(Vector3 worldPoint, Vector3 rayDirection)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            Paint(worldPoint, rayDirection);
+        }
+        finally
+        {
+            PaintTime.Add(System.Diagnostics.Stopwatch.GetTimestamp() - started);
+        }
+    }
+
+    private void Paint(Vector3 worldPoint, Vector3 rayDirection)
+    {
         if (!IsActiveAndEnabled || !(radius > 0f) || !float.IsFinite(radius)) return;
         // A point that is not a finite number paints nowhere and is not kept as the stroke's last point, so
         // the next good point joins the last good one.

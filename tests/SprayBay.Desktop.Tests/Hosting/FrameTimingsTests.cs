@@ -55,4 +55,14 @@ public class FrameTimingsTests
             BenchRecorder.FrameGarbage([0, 0, 300, 0, 0, 40, 0, 0, 900_000, 0]));
         Assert.Equal("the frame loop allocated nothing in 0 of 3 frames (median 24 B, p90 48 B)", BenchRecorder.FrameGarbage([48, 24, 16]));
     }
+
+    [Fact]
+    public void The_paint_calls_are_told_by_nearest_rank_over_the_frames_that_painted()
+    {
+        // 100 frames: one slow stroke in a hundred is the p99, the slowest the max.
+        var frames = Enumerable.Range(1, 100).Select(i => i / 100.0).ToList();
+        frames[99] = 7.5;
+        Assert.Equal("bench: paint calls in 100 frames that painted: p50 0.500 ms, p99 0.990 ms, max 7.500 ms", BenchRecorder.PaintReport(frames));
+        Assert.Equal("bench: no frame painted", BenchRecorder.PaintReport([]));
+    }
 }
