@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace SprayBay.Platform.Painting;
 
 /// <summary>
@@ -19,6 +21,16 @@ internal static class PaintCrew
     private static int working = -1;
     private static bool busy;
     private static Exception? failure;
+    private static long restUntil;
+
+    /// <summary>
+    /// A wait for the helpers longer than this (a helper the machine put aside mid-row: every core is taken by
+    /// others) makes the crew rest: for <see cref="RestSeconds"/> every stroke is painted by the caller alone, as
+    /// on a machine that busy the helpers would hold strokes up rather than speed them.
+    /// </summary>
+    public const double LateWaitMs = 0.25;
+
+    public const double RestSeconds = 2.0;
 
     /// <summary>
     /// Whether large strokes are shared out at all (on by default where there is more than one core); off, every
@@ -35,7 +47,7 @@ internal static class PaintCrew
     /// </summary>
     public static bool Run(Action<int> work)
     {
-        if (!Enabled || Helpers == 0) return false;
+        if (!Enabled || Helpers == 0 || Resting(Stopwatch.GetTimestamp())) return false;
         lock (Gate)
         {
             if (busy) return false;
@@ -53,12 +65,26 @@ internal static class PaintCrew
         {
             // Helpers still at work may read what the caller holds: wait for them whatever happened here, then close.
             var spin = new SpinWait();
+            var waited = Stopwatch.GetTimestamp();
             while (Interlocked.CompareExchange(ref working, -1, 0) != 0) spin.SpinOnce(-1);
+            NoteWait(Stopwatch.GetTimestamp() - waited, Stopwatch.GetTimestamp());
             Volatile.Write(ref job, null);
             lock (Gate) busy = false;
         }
         if (Interlocked.Exchange(ref failure, null) is { } e) throw new InvalidOperationException("A paint helper failed.", e);
         return true;
+    }
+
+    /// <summary>Whether the crew rests at <paramref name="now"/> (a <see cref="Stopwatch"/> timestamp).</summary>
+    internal static bool Resting(long now) => now < Volatile.Read(ref restUntil);
+
+    /// <summary>Ends a rest at once (a test that needs the helpers).</summary>
+    internal static void EndRest() => Volatile.Write(ref restUntil, 0);
+
+    /// <summary>Notes how long the caller waited for the helpers at the end of a stroke; a late wait starts a rest.</summary>
+    internal static void NoteWait(long waitedTicks, long now)
+    {
+        if (waitedTicks * 1000.0 / Stopwatch.Frequency > LateWaitMs) Volatile.Write(ref restUntil, now + (long)(RestSeconds * Stopwatch.Frequency));
     }
 
     private static void Start()

@@ -288,11 +288,14 @@ public sealed class PaintStrokeTests : IDisposable
             try
             {
                 // Two passes over the same sweep, so that texels already painted blend again.
+                // A busy machine may make the helpers rest; each stroke wakes them, so that the shared path runs.
                 for (var pass = 0; pass < 2; pass++)
                 {
-                    sphere.PaintAt(t.TransformPoint(new Vector3(-0.4f, 0, -0.3f)), -Axes.Up);
-                    sphere.PaintAt(t.TransformPoint(new Vector3(0.4f, 0, 0.25f)), -Axes.Up);
-                    sphere.PaintAt(t.TransformPoint(new Vector3(-0.1f, 0, 0.4f)), -Axes.Up);
+                    foreach (var point in new[] { new Vector3(-0.4f, 0, -0.3f), new Vector3(0.4f, 0, 0.25f), new Vector3(-0.1f, 0, 0.4f) })
+                    {
+                        PaintCrew.EndRest();
+                        sphere.PaintAt(t.TransformPoint(point), -Axes.Up);
+                    }
                     sphere.EndStroke();
                 }
             }
@@ -313,5 +316,25 @@ public sealed class PaintStrokeTests : IDisposable
         // The counter followed the shared painters' tallies: each channel's share as a recount finds it.
         Assert.Equal(alone.Counter.Ratio, together.Counter.Ratio);
         Assert.Equal(alone.Counter.SolidA, Enumerable.Range(0, 512 * 512).Count(i => together.Map.IsCovered(i) && together.Texture.Current.PixelSpan[i].A == 255));
+    }
+
+    [Fact]
+    public void The_paint_helpers_rest_for_a_while_after_a_stroke_waited_late_for_them()
+    {
+        var second = System.Diagnostics.Stopwatch.Frequency;
+        var now = 1000 * second;
+        try
+        {
+            PaintCrew.EndRest();
+            PaintCrew.NoteWait(second / 10_000, now); // 0.1 ms: in time
+            Assert.False(PaintCrew.Resting(now));
+            PaintCrew.NoteWait(second / 1000, now); // 1 ms: a helper was put aside
+            Assert.True(PaintCrew.Resting(now + second));
+            Assert.False(PaintCrew.Resting(now + (long)((PaintCrew.RestSeconds + 0.1) * second)));
+        }
+        finally
+        {
+            PaintCrew.EndRest();
+        }
     }
 }
