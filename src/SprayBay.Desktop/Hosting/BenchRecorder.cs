@@ -68,6 +68,7 @@ internal sealed class BenchRecorder(int firstFrame, FrameProfile? profile)
         output.WriteLine(Timings.Report(width, height));
         output.WriteLine(Timings.CpuReport());
         if (profile is { Frames: > 0 }) output.WriteLine(FrameTimings.PassReport(profile));
+        if (profile is not null) output.WriteLine(profile.UiReport());
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: allocated {allocated / 1024.0 / Math.Max(1, Timings.Count):0.0} KB per frame, {gen2} full collections while measuring; {FrameGarbage(frameBytes)}"));
         output.WriteLine(collections.Report());

@@ -26,9 +26,26 @@ internal sealed class FrameProfile
     /// <summary>Whether each pass is finished on the GPU before it is timed (false where the driver's library was not found).</summary>
     public static bool Finishes => GlDriver.CanFinish;
 
+    /// <summary>Frames measured so far (sampled or not).</summary>
+    public int Measured { get; private set; }
+
+    /// <summary>How many of the measured frames drew the UI into its kept picture.</summary>
+    public int UiPictureDraws { get; private set; }
+
+    /// <summary>Notes that the running frame drew the UI into its kept picture (counted once measuring has begun).</summary>
+    public void CountUiPictureDraw()
+    {
+        if (Measured > 0) UiPictureDraws++;
+    }
+
+    /// <summary>The line of the benchmark's report on how often the UI had to be drawn anew.</summary>
+    public string UiReport() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"bench: UI drawn into its kept picture in {UiPictureDraws} of {Measured} frames");
+
     /// <summary>Starts a frame, sampled or not.</summary>
     public void Begin(bool sample)
     {
+        Measured++;
         Sampling = sample;
         if (!sample) return;
         Finish();

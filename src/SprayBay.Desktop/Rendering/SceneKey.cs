@@ -29,6 +29,18 @@ internal sealed class SceneKey
     /// <summary>Something that changes by itself every frame is in the picture.</summary>
     public void AddMoving() => alwaysNew = true;
 
+    /// <summary>Entries noted this frame.</summary>
+    public int Count => current.Count;
+
+    /// <summary>Entries noted the frame before.</summary>
+    public int PreviousCount => previous.Count;
+
+    /// <summary>Whether something that changes by itself was noted this frame.</summary>
+    public bool Moving => alwaysNew;
+
+    /// <summary>Whether the entry at <paramref name="index"/> is there in both frames and the same.</summary>
+    public bool SameAt(int index) => index < current.Count && index < previous.Count && current[index].Equals(previous[index]);
+
     /// <summary>Whether this frame's picture is the one drawn from the previous frame's key.</summary>
     public bool SameAsPrevious()
     {

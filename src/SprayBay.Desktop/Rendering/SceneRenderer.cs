@@ -81,22 +81,28 @@ internal sealed class SceneRenderer : IDisposable
         meshes.BeginFrame();
         Gather(scene);
         ui.Gather(scene);
+        // The UI's whole-screen tints are laid on the 3D picture, so they are part of what it is drawn from.
+        foreach (var veil in ui.Veils) key.Add(null, null, default, veil.ToVector4());
         LastUploadMs = textures.UploadMs + meshes.UploadMs;
         if (profile is { Sampling: true }) BookGatherAndUpload();
 
         // The scene's screen size is what its cameras and UI lay out against.
         float width = scene.ScreenWidth, height = scene.ScreenHeight;
         var sceneSame = key.SameAsPrevious();
+        var uiSame = ui.SameAsPrevious;
+        if (ui.Prepare(width, height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) profile?.CountUiPictureDraw();
+        profile?.Mark(RenderPass.UI);
         if (cameras.Count == 0)
         {
             Raylib.ClearBackground(new RColor(20, 22, 28, 255));
+            DrawVeils();
             target.Holds = false;
             frame.Holds = false;
             profile?.Mark(RenderPass.Clear);
-            ui.Draw(height);
+            ui.Draw();
             profile?.Mark(RenderPass.UI);
         }
-        else if (sceneSame && ui.SameAsPrevious)
+        else if (sceneSame && uiSame)
         {
             // A still frame (an idle menu): the whole picture, UI and all, is the one kept from before.
             frame.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), smooth: false);
@@ -105,7 +111,7 @@ internal sealed class SceneRenderer : IDisposable
                 Raylib.BeginTextureMode(frame.Texture);
                 DrawScene(width, height, sceneSame, frame.Texture);
                 InScreenUnits(width, height);
-                ui.Draw(height);
+                ui.Draw();
                 profile?.Mark(RenderPass.UI);
                 Raylib.EndTextureMode();
                 frame.Holds = true;
@@ -117,7 +123,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             frame.Holds = false;
             DrawScene(width, height, sceneSame, default);
-            ui.Draw(height);
+            ui.Draw();
             profile?.Mark(RenderPass.UI);
         }
         meshes.EndFrame();
@@ -147,6 +153,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             target.Holds = false;
             for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, width, height, dest);
+            DrawVeils();
             return;
         }
         // Sized against the window's pixels, which a high-density screen has more of than it has units.
@@ -156,12 +163,32 @@ internal sealed class SceneRenderer : IDisposable
         {
             Raylib.BeginTextureMode(target.Texture);
             for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, w, h, target.Texture);
+            DrawVeils();
             Raylib.EndTextureMode();
             target.Holds = true;
         }
         if (dest.Id != 0) Raylib.BeginTextureMode(dest);
         target.Draw(dest);
         profile?.Mark(RenderPass.Present);
+    }
+
+    /// <summary>Tints the whole picture being drawn into with the UI's whole-screen panels, bottom first.</summary>
+    private void DrawVeils()
+    {
+        var veils = ui.Veils;
+        if (veils.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < veils.Count; i++) Raylib.DrawRectangleRec(new Rectangle(-1, -1, 2, 2), MeshDrawer.ToBytes(veils[i]));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     private void RenderCamera(Camera camera, bool first, float width, float height, RenderTexture2D into)

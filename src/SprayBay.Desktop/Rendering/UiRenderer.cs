@@ -18,6 +18,10 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly List<Graphic> graphics = [];
     private readonly List<Graphic> frameGraphics = [];
     private readonly SceneKey key = new();
+    private readonly UiPicture picture = new();
+    private List<Rectangle> covers = [], previousCovers = [];
+    private readonly List<Color> veils = [];
+    private int veilCount;
     private float screenHeight;
 
     public UiRenderer(TextureCache textures)
@@ -54,7 +58,31 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
                 Note(g);
             }
         }
+        FindVeils(scene.ScreenWidth, scene.ScreenHeight);
     }
+
+    /// <summary>
+    /// The plain panels at the bottom of the UI that cover the whole screen (a screen's tinted backdrop): each
+    /// tints every pixel alike, which gives the same picture whether it is laid over the 3D picture before or
+    /// after that is stretched to the screen, so the renderer lays them on the small 3D picture, a quarter of
+    /// the pixels, and the UI's kept picture covers only the widgets above them.
+    /// </summary>
+    private void FindVeils(float width, float height)
+    {
+        veils.Clear();
+        veilCount = 0;
+        for (var i = 0; i < frameGraphics.Count; i++)
+        {
+            if (frameGraphics[i] is not Image { Sprite: null } image || image.ScreenCornerRadius > 0.5f) break;
+            var r = image.DrawScreenRect;
+            if (r.X > 0 || r.Y > 0 || r.XMax < width || r.YMax < height) break;
+            if (image.DrawColor.A > 0.001f) veils.Add(image.DrawColor);
+            veilCount = i + 1;
+        }
+    }
+
+    /// <summary>The tints of the whole-screen panels at the bottom of the UI, which the UI's own picture leaves out.</summary>
+    public List<Color> Veils => veils;
 
     /// <summary>Notes what a graphic is drawn from, so that an unchanged UI can be told from a changed one.</summary>
     private void Note(Graphic g)
@@ -78,16 +106,65 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         }
     }
 
-    public void Draw(float screenHeight)
+    /// <summary>
+    /// Brings the UI's kept picture up to date (before anything else of the frame is drawn, as it draws into a
+    /// picture of its own): nothing when the UI is drawn exactly as before; otherwise only the tiles under the
+    /// graphics that changed, where they stood and where they stand now, are cleared and drawn again (the
+    /// whole picture when the window's size changed or the list cannot be compared). True when it drew.
+    /// </summary>
+    public bool Prepare(float width, float height, int pixelWidth, int pixelHeight)
     {
-        if (frameGraphics.Count == 0) return;
-        this.screenHeight = screenHeight;
-        Rlgl.DrawRenderBatchActive();
+        var whole = picture.Ensure(pixelWidth, pixelHeight, width, height) || key.Moving;
+        if (!whole && key.SameAsPrevious()) return false;
+        screenHeight = height;
+        (previousCovers, covers) = (covers, previousCovers);
+        covers.Clear();
+        picture.ClearCovered();
+        for (var i = 0; i < frameGraphics.Count; i++)
+        {
+            var r = i < veilCount ? default : CoverOf(frameGraphics[i]);
+            covers.Add(r);
+            picture.MarkCovered(r);
+        }
+        picture.Begin(width, height);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        foreach (var g in frameGraphics)
+        if (whole)
         {
-            switch (g)
+            picture.Clear();
+            DrawGraphics(null);
+        }
+        else
+        {
+            // Graphics are noted one entry each, in drawing order, so an entry that differs is a graphic that changed.
+            picture.ClearDirty();
+            var count = Math.Max(key.Count, key.PreviousCount);
+            for (var i = 0; i < count; i++)
+            {
+                if (key.SameAt(i)) continue;
+                if (i < previousCovers.Count) picture.MarkDirty(previousCovers[i]);
+                if (i < covers.Count) picture.MarkDirty(covers[i]);
+            }
+            var dirty = picture.DirtyRects();
+            for (var i = 0; i < dirty.Count; i++)
+            {
+                picture.Clear(dirty[i]);
+                DrawGraphics(dirty[i]);
+                UiPicture.EndClip();
+            }
+        }
+        picture.End();
+        Rlgl.EnableBackfaceCulling();
+        return true;
+    }
+
+    /// <summary>Draws the graphics in order, only those that reach into <paramref name="within"/> when one is given.</summary>
+    private void DrawGraphics((int X, int Y, int Width, int Height)? within)
+    {
+        for (var i = veilCount; i < frameGraphics.Count; i++)
+        {
+            if (within is { } w && !picture.Touches(w, covers[i])) continue;
+            switch (frameGraphics[i])
             {
                 case Image image:
                     DrawImage(image);
@@ -97,9 +174,42 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
                     break;
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>The screen rectangle (units, from the top-left) a graphic may draw on; empty when it draws nothing.</summary>
+    private Rectangle CoverOf(Graphic g)
+    {
+        switch (g)
+        {
+            case Image image when image.DrawColor.A > 0.001f && image.DrawScreenRect is { Width: > 0, Height: > 0 } rect:
+                // A pixel of slack for the smoothed edges of rounded panels.
+                var r = ToWindow(rect);
+                return new Rectangle(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2);
+            case Text text when text.DrawColor.A > 0.001f:
+                var layout = text.GetScreenLayout();
+                var size = layout.FontSize;
+                var bold = text.Bold ? BoldOffset(size) : 0f;
+                // Glyphs may reach a little past the line's measured box (overhangs, descenders).
+                var slack = size * 0.35f + 2f;
+                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                var lines = layout.Lines;
+                for (var i = 0; i < lines.Count; i++)
+                {
+                    var line = lines[i];
+                    var top = screenHeight - (line.Position.Y + layout.LineHeight) + (layout.LineHeight - size) * 0.5f;
+                    x0 = MathF.Min(x0, MathF.Round(line.Position.X) - slack);
+                    x1 = MathF.Max(x1, MathF.Round(line.Position.X) + line.Width + bold + slack);
+                    y0 = MathF.Min(y0, MathF.Round(top) - slack);
+                    y1 = MathF.Max(y1, MathF.Round(top) + size + slack);
+                }
+                return lines.Count == 0 ? default : new Rectangle(x0, y0, x1 - x0, y1 - y0);
+            default:
+                return default;
+        }
+    }
+
+    /// <summary>Lays the UI's kept picture over the frame drawn so far, where the UI covers it.</summary>
+    public void Draw() => picture.Lay();
 
     /// <summary>A rectangle in pixels from the bottom-left turned into the window's top-left pixels.</summary>
     private Rectangle ToWindow(Rect r) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
@@ -184,5 +294,6 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     {
         if (ReferenceEquals(Text.Measurer, this)) Text.Measurer = null!;
         fonts.Dispose();
+        picture.Dispose();
     }
 }
