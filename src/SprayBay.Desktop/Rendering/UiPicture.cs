@@ -119,15 +119,18 @@ internal sealed class UiPicture : IDisposable
         MakeRects(covered, rects);
     }
 
+    private void MakeRects(bool[] grid, List<(int X, int Y, int Width, int Height)> into) =>
+        Rectangles(grid, columns, rows, picture.Texture.Width, picture.Texture.Height, into, open);
+
     /// <summary>
-    /// Runs of marked tiles along each row, a run joined to the one right above it when both span the same
-    /// columns: rectangles that never overlap, as a pixel laid twice would be blended twice.
+    /// Runs of marked tiles (<see cref="Tile"/> pixels square, a row of <paramref name="columns"/> after another)
+    /// along each row, a run joined to the one right above it when both span the same columns: rectangles of
+    /// pixels, cut at the picture's edge, that never overlap, as a pixel laid twice would be blended twice.
     /// </summary>
-    private void MakeRects(bool[] grid, List<(int X, int Y, int Width, int Height)> into)
+    public static void Rectangles(bool[] grid, int columns, int rows, int width, int height, List<(int X, int Y, int Width, int Height)> into, List<int> open)
     {
         into.Clear();
         open.Clear();
-        int pw = picture.Texture.Width, ph = picture.Texture.Height;
         for (var r = 0; r < rows; r++)
         {
             var stillOpen = open.Count;
@@ -140,7 +143,7 @@ internal sealed class UiPicture : IDisposable
                 }
                 var start = c;
                 while (c < columns && grid[r * columns + c]) c++;
-                int x = start * Tile, y = r * Tile, w = Math.Min(pw, c * Tile) - x, h = Math.Min(ph, y + Tile) - y;
+                int x = start * Tile, y = r * Tile, w = Math.Min(width, c * Tile) - x, h = Math.Min(height, y + Tile) - y;
                 var joined = false;
                 for (var k = 0; k < stillOpen; k++)
                 {
