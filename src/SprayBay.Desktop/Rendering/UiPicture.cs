@@ -18,18 +18,16 @@ internal sealed class UiPicture : IDisposable
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
     private RenderTexture2D picture;
-    private bool[] covered = [], dirty = [];
+    private bool[] covered = [], dirty = [], opaque = [];
     private int columns, rows;
     private readonly List<(int X, int Y, int Width, int Height)> rects = [];
     private readonly List<(int X, int Y, int Width, int Height)> dirtyRects = [];
+    private readonly List<(int X, int Y, int Width, int Height)> opaqueRects = [];
     private readonly List<int> open = [];
     private float unitsPerPixelX = 1f, unitsPerPixelY = 1f;
 
     /// <summary>Whether the picture holds the UI of the current window size.</summary>
     public bool Holds { get; private set; }
-
-    /// <summary>The rectangles laid down each frame, in window pixels from the top-left (none overlap).</summary>
-    public IReadOnlyList<(int X, int Y, int Width, int Height)> Rects => rects;
 
     /// <summary>
     /// Makes the picture this size (a new one holds nothing) and sets the scale between the screen's units
@@ -48,6 +46,7 @@ internal sealed class UiPicture : IDisposable
         rows = (pixelHeight + Tile - 1) / Tile;
         covered = new bool[columns * rows];
         dirty = new bool[columns * rows];
+        opaque = new bool[columns * rows];
         Holds = false;
         return true;
     }
@@ -61,8 +60,26 @@ internal sealed class UiPicture : IDisposable
     /// <summary>Marks a screen rectangle (units, from the top-left) as covered by the UI.</summary>
     public void MarkCovered(in Rectangle r) => Mark(covered, r);
 
-    /// <summary>Forgets the covered area (before <see cref="MarkCovered"/> for every graphic).</summary>
-    public void ClearCovered() => Array.Clear(covered);
+    /// <summary>Forgets the covered area (before <see cref="MarkCovered"/> and <see cref="MarkOpaque"/> for every graphic).</summary>
+    public void ClearCovered()
+    {
+        Array.Clear(covered);
+        Array.Clear(opaque);
+    }
+
+    /// <summary>
+    /// Marks the tiles wholly inside a screen rectangle (units, from the top-left) that an opaque panel fills:
+    /// whatever is drawn over it, such a tile of the picture is opaque, so it is copied onto the screen, not blended.
+    /// </summary>
+    public void MarkOpaque(in Rectangle r)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        int c0 = (int)MathF.Ceiling(r.X / unitsPerPixelX / Tile), c1 = Math.Min(columns, (int)MathF.Floor((r.X + r.Width) / unitsPerPixelX / Tile)) - 1;
+        int r0 = (int)MathF.Ceiling(r.Y / unitsPerPixelY / Tile), r1 = Math.Min(rows, (int)MathF.Floor((r.Y + r.Height) / unitsPerPixelY / Tile)) - 1;
+        for (var row = Math.Max(0, r0); row <= r1; row++)
+            for (var c = Math.Max(0, c0); c <= c1; c++)
+                opaque[row * columns + c] = true;
+    }
 
     private void Mark(bool[] grid, in Rectangle r)
     {
@@ -116,7 +133,10 @@ internal sealed class UiPicture : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndTextureMode();
         Holds = true;
+        // The tiles to blend are those covered and not known to be opaque.
+        for (var i = 0; i < covered.Length; i++) covered[i] &= !opaque[i];
         MakeRects(covered, rects);
+        MakeRects(opaque, opaqueRects);
     }
 
     private void MakeRects(bool[] grid, List<(int X, int Y, int Width, int Height)> into) =>
@@ -167,23 +187,34 @@ internal sealed class UiPicture : IDisposable
     /// <summary>Lays the covered parts of the picture over what is drawn so far, in the screen's units.</summary>
     public void Lay()
     {
-        if (!Holds || rects.Count == 0) return;
+        if (!Holds) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
+        if (opaqueRects.Count > 0)
+        {
+            Rlgl.DisableColorBlend();
+            Draw(opaqueRects);
+            Rlgl.EnableColorBlend();
+        }
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        Draw(rects);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private void Draw(List<(int X, int Y, int Width, int Height)> parts)
+    {
         var t = picture.Texture;
         var white = new RColor(255, 255, 255, 255);
         // By index: a foreach over the list would box its enumerator every frame.
-        for (var i = 0; i < rects.Count; i++)
+        for (var i = 0; i < parts.Count; i++)
         {
-            var (x, y, w, h) = rects[i];
+            var (x, y, w, h) = parts[i];
             // Render pictures keep their rows bottom first, hence the flipped source.
             var source = new Rectangle(x, t.Height - y - h, w, -h);
             var dest = new Rectangle(x * unitsPerPixelX, y * unitsPerPixelY, w * unitsPerPixelX, h * unitsPerPixelY);
             Raylib.DrawTexturePro(t, source, dest, Vector2.Zero, 0f, white);
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     public void Dispose()

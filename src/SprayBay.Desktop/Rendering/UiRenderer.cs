@@ -125,6 +125,12 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
             var r = i < veilCount ? default : CoverOf(frameGraphics[i]);
             covers.Add(r);
             picture.MarkCovered(r);
+            if (i >= veilCount && frameGraphics[i] is Image { Sprite: null } panel && panel.DrawColor.A >= 1f)
+            {
+                // Inside its rounded corners: the cover's pixel of slack, then the radius, from each side.
+                var inset = 1f + panel.ScreenCornerRadius;
+                picture.MarkOpaque(new Rectangle(r.X + 1 + inset, r.Y + 1 + inset, r.Width - 2 - 2 * inset, r.Height - 2 - 2 * inset));
+            }
         }
         picture.Begin(width, height);
         Rlgl.DisableDepthTest();
