@@ -12,6 +12,7 @@ public sealed class Texture2D : Asset
 {
     private Color32[] pixels;
     private RectInt dirty;
+    private volatile Task<Color32[]>? drawing;
 
     /// <summary>A texture of the given size, every texel <paramref name="fill"/> (transparent black by default).</summary>
     public Texture2D(int width, int height, Color? fill = null)
@@ -52,6 +53,31 @@ public sealed class Texture2D : Asset
         this.pixels = pixels;
         dirty = new RectInt(0, 0, width, height);
     }
+
+    /// <summary>
+    /// A texture of a known size whose texels <paramref name="draw"/> works out on a worker, starting now: the
+    /// pictures drawn on the CPU are drawn side by side while the rest of the scene is built. Whoever first reads
+    /// or writes the texels waits for the drawing, so nothing ever sees it unfinished; a failure of the drawing
+    /// is thrown there, as it would have been had it been drawn in place.
+    /// </summary>
+    public static Texture2D DrawnMeanwhile(int width, int height, string name, Func<Texture2D> draw)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(draw);
+        var texture = new Texture2D(width, height, []) { Name = name };
+        texture.drawing = Task.Run(() =>
+        {
+            var drawn = draw();
+            if (drawn.Width != width || drawn.Height != height)
+                throw new InvalidOperationException($"Texture {name}: drawn at {drawn.Width}×{drawn.Height}, made for {width}×{height}.");
+            return drawn.Texels;
+        });
+        return texture;
+    }
+
+    /// <summary>Whether its texels are there to read without waiting (a texture drawn meanwhile may still be drawing).</summary>
+    public bool IsDrawn => drawing is not { IsCompleted: false };
 
     /// <summary>A texture that takes the given texel array as its own, without copying (the caller gives it up).</summary>
     internal static Texture2D Adopt(int width, int height, Color32[] pixels)
@@ -132,6 +158,9 @@ public sealed class Texture2D : Asset
     internal void Release()
     {
         if (IsReleased) return;
+        // A drawing still going on is waited for, so that its array goes back too; a failed one left none.
+        if (drawing is { IsFaulted: true }) drawing = null;
+        WaitForDrawing();
         var given = pixels;
         pixels = [];
         IsReleased = true;
@@ -140,7 +169,22 @@ public sealed class Texture2D : Asset
         SpareArrays<Color32>.Give(given);
     }
 
-    private Color32[] Texels => IsReleased ? throw new ObjectDisposedException(Name, $"Texture {Name} was released with its part.") : pixels;
+    private Color32[] Texels
+    {
+        get
+        {
+            if (drawing is not null) WaitForDrawing();
+            return IsReleased ? throw new ObjectDisposedException(Name, $"Texture {Name} was released with its part.") : pixels;
+        }
+    }
+
+    /// <summary>Takes the texels of a drawing done meanwhile, waiting for it if need be; its failure is thrown as it was.</summary>
+    private void WaitForDrawing()
+    {
+        if (drawing is not { } task) return;
+        pixels = task.GetAwaiter().GetResult();
+        drawing = null;
+    }
 
     internal void MarkDirty(RectInt rect)
     {
