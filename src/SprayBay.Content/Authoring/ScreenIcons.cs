@@ -37,28 +37,30 @@ public static class ScreenIcons
         [new(0.44f, 0f), new(0.02f, 0.36f), new(0.02f, 0.15f), new(-0.42f, 0.15f), new(-0.42f, -0.15f), new(0.02f, -0.15f), new(0.02f, -0.36f)];
 
     /// <summary>A thick arrow pointing in direction <paramref name="i"/> of <see cref="ArrowDirections"/> (0 points right), white with a dark rim.</summary>
-    private static Sprite Arrow(int i)
-    {
-        var angle = MathF.Tau * i / ArrowDirections;
-        var (sin, cos) = MathF.SinCos(angle);
-        var turned = ArrowShape.Select(p => new Vector2(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos)).ToList();
-        var canvas = new PixelCanvas(72);
-        var mask = canvas.NewMask();
-        canvas.FillTriangles(Polygon2D.Triangulate(turned), Color.White, scale: 0.78f, mask: mask);
-        canvas.Outline(mask, new Color(0.17f, 0.18f, 0.26f), 0.05f);
-        return new Sprite(canvas.ToTexture($"Arrow {i} icon"));
-    }
+    private static Sprite Arrow(int i) =>
+        new(Texture2D.DrawnMeanwhile(72, 72, $"Arrow {i} icon", () =>
+        {
+            var angle = MathF.Tau * i / ArrowDirections;
+            var (sin, cos) = MathF.SinCos(angle);
+            var turned = ArrowShape.Select(p => new Vector2(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos)).ToList();
+            var canvas = new PixelCanvas(72);
+            var mask = canvas.NewMask();
+            canvas.FillTriangles(Polygon2D.Triangulate(turned), Color.White, scale: 0.78f, mask: mask);
+            canvas.Outline(mask, new Color(0.17f, 0.18f, 0.26f), 0.05f);
+            return canvas.ToTexture($"Arrow {i} icon");
+        }));
 
     /// <summary>The spot marker's face: an orange ring around a white disc with an orange dot, as the 3D marker looks.</summary>
-    private static Sprite Marker()
-    {
-        var canvas = new PixelCanvas(96);
-        var orange = new Color(1f, 0.55f, 0.15f);
-        canvas.FillTriangles(Disc(0.5f), orange, scale: 0.96f);
-        canvas.FillTriangles(Disc(0.39f), Color.White, scale: 0.96f);
-        canvas.FillTriangles(Disc(0.18f), orange, scale: 0.96f);
-        return new Sprite(canvas.ToTexture("Marker icon"));
-    }
+    private static Sprite Marker() =>
+        new(Texture2D.DrawnMeanwhile(96, 96, "Marker icon", () =>
+        {
+            var canvas = new PixelCanvas(96);
+            var orange = new Color(1f, 0.55f, 0.15f);
+            canvas.FillTriangles(Disc(0.5f), orange, scale: 0.96f);
+            canvas.FillTriangles(Disc(0.39f), Color.White, scale: 0.96f);
+            canvas.FillTriangles(Disc(0.18f), orange, scale: 0.96f);
+            return canvas.ToTexture("Marker icon");
+        }));
 
     private static List<Vector2> Disc(float radius, int segments = 40)
     {
@@ -93,23 +95,25 @@ public static class ScreenIcons
     }
 
     /// <summary>A camera: its body with a bump on top, and a lens cut out of it with a glass inside.</summary>
-    private static Sprite Camera()
-    {
-        var canvas = new PixelCanvas(96);
-        canvas.FillTriangles(Polygon2D.Triangulate([new(-0.44f, -0.3f), new(0.44f, -0.3f), new(0.44f, 0.2f), new(-0.44f, 0.2f)]), Color.White, scale: 0.9f);
-        canvas.FillTriangles(Polygon2D.Triangulate([new(-0.2f, 0.2f), new(0.2f, 0.2f), new(0.14f, 0.32f), new(-0.14f, 0.32f)]), Color.White, scale: 0.9f);
-        canvas.FillTriangles(Polygon2D.Triangulate(Circle(new Vector2(0, -0.05f), 0.19f)), Color.Clear, scale: 0.9f);
-        canvas.FillTriangles(Polygon2D.Triangulate(Circle(new Vector2(0, -0.05f), 0.11f)), Color.White, scale: 0.9f);
-        return new Sprite(canvas.ToTexture("Camera icon"));
-    }
+    private static Sprite Camera() =>
+        new(Texture2D.DrawnMeanwhile(96, 96, "Camera icon", () =>
+        {
+            var canvas = new PixelCanvas(96);
+            canvas.FillTriangles(Polygon2D.Triangulate([new(-0.44f, -0.3f), new(0.44f, -0.3f), new(0.44f, 0.2f), new(-0.44f, 0.2f)]), Color.White, scale: 0.9f);
+            canvas.FillTriangles(Polygon2D.Triangulate([new(-0.2f, 0.2f), new(0.2f, 0.2f), new(0.14f, 0.32f), new(-0.14f, 0.32f)]), Color.White, scale: 0.9f);
+            canvas.FillTriangles(Polygon2D.Triangulate(Circle(new Vector2(0, -0.05f), 0.19f)), Color.Clear, scale: 0.9f);
+            canvas.FillTriangles(Polygon2D.Triangulate(Circle(new Vector2(0, -0.05f), 0.11f)), Color.White, scale: 0.9f);
+            return canvas.ToTexture("Camera icon");
+        }));
 
     private static List<Vector2> Circle(Vector2 centre, float radius, int steps = 32) =>
         [.. Enumerable.Range(0, steps).Select(i => centre + Direction(360f * i / steps) * radius)];
 
-    private static Sprite Icon(string name, IReadOnlyList<Vector2> triangles)
-    {
-        var canvas = new PixelCanvas(96);
-        canvas.FillTriangles(triangles, Color.White, scale: 0.9f);
-        return new Sprite(canvas.ToTexture(name + " icon"));
-    }
+    private static Sprite Icon(string name, IReadOnlyList<Vector2> triangles) =>
+        new(Texture2D.DrawnMeanwhile(96, 96, name + " icon", () =>
+        {
+            var canvas = new PixelCanvas(96);
+            canvas.FillTriangles(triangles, Color.White, scale: 0.9f);
+            return canvas.ToTexture(name + " icon");
+        }));
 }

@@ -22,7 +22,7 @@ public static class WorldPictures
     /// The shop's name on its board, for a board <paramref name="aspect"/> times as wide as high: the square
     /// picture is squeezed across by that much, so that stretched over the board the letters stand upright.
     /// </summary>
-    public static Texture2D Sign(float aspect, int size = 512)
+    public static Texture2D Sign(float aspect, int size = 512) => Texture2D.DrawnMeanwhile(size, size, "SprayBay sign", () =>
     {
         var canvas = new PixelCanvas(size, supersample: 2);
         // Board, a cream border and the board again inside it.
@@ -48,10 +48,10 @@ public static class WorldPictures
             canvas.FillTriangles(Squeeze(Disc(new Vector2(-aspect / 2 + 0.48f - local.X, local.Y), r, 18), 1f, Vector2.Zero, aspect), drops[(i + 1) % 3], scale: 1f);
         }
         return canvas.ToTexture("SprayBay sign");
-    }
+    });
 
     /// <summary>A word in light letters with a dark outline on a board of <paramref name="board"/> colour (the door's "OPEN").</summary>
-    public static Texture2D Plate(string word, Color board, Color letters, float aspect, int size = 128)
+    public static Texture2D Plate(string word, Color board, Color letters, float aspect, int size = 128) => Texture2D.DrawnMeanwhile(size, size, $"{word} plate", () =>
     {
         var canvas = new PixelCanvas(size, supersample: 2);
         canvas.FillTriangles(Rect(-0.5f, -0.5f, 0.5f, 0.5f), board, scale: 1f);
@@ -59,13 +59,13 @@ public static class WorldPictures
         var k = MathF.Min(0.6f, 0.8f * aspect / width);
         canvas.FillTriangles(Squeeze(shape, k, new Vector2(-width * k / 2, -k / 2), aspect), letters, scale: 1f);
         return canvas.ToTexture($"{word} plate");
-    }
+    });
 
     /// <summary>
     /// The poster by the counter: the game's badge on a warm ground with paint drops flying round it, and a
     /// white frame.
     /// </summary>
-    public static Texture2D Poster(int size = 256)
+    public static Texture2D Poster(int size = 256) => Texture2D.DrawnMeanwhile(size, size, "Poster", () =>
     {
         var canvas = new PixelCanvas(size, supersample: 2);
         canvas.FillTriangles(Rect(-0.5f, -0.5f, 0.5f, 0.5f), Color.White, scale: 1f);
@@ -89,7 +89,7 @@ public static class WorldPictures
         for (var i = 0; i < 5; i++)
             canvas.FillTriangles(Disc(new Vector2(-0.32f + 0.16f * i, -0.36f), 0.035f, 16), i % 2 == 0 ? Yellow : Color.White, scale: 1f);
         return canvas.ToTexture("Poster");
-    }
+    });
 
     /// <summary>One floor tile: a pale square with a soft bevel and a dark grout line round it, mapped once per tile.</summary>
     public static Texture2D Tile(Color face, Color grout, int size = 64) => Texels(size, size, "Floor tile", (u, v) =>
@@ -183,7 +183,7 @@ public static class WorldPictures
     /// The garage's tool wall: a pegboard with a spanner, a hammer, a screwdriver, a spray gun and a pair of
     /// pliers hung on it, each with its painted outline.
     /// </summary>
-    public static Texture2D ToolWall(int size = 256)
+    public static Texture2D ToolWall(int size = 256) => Texture2D.DrawnMeanwhile(size, size, "Tool wall", () =>
     {
         var canvas = new PixelCanvas(size, supersample: 2);
         var board = new Color(0.72f, 0.58f, 0.42f);
@@ -217,9 +217,9 @@ public static class WorldPictures
         canvas.FillTriangles(Bar(new(0.34f, -0.1f), new(0.2f, -0.4f), 0.018f), red, scale: 1f, mask: mask);
         canvas.Outline(mask, new Color(0.12f, 0.1f, 0.08f), 0.006f);
         return canvas.ToTexture("Tool wall");
-    }
+    });
 
-    private static Texture2D Texels(int width, int height, string name, Func<float, float, Color> shade)
+    private static Texture2D Texels(int width, int height, string name, Func<float, float, Color> shade) => Texture2D.DrawnMeanwhile(width, height, name, () =>
     {
         var texels = new Color32[width * height];
         for (var y = 0; y < height; y++)
@@ -228,7 +228,7 @@ public static class WorldPictures
         var texture = new Texture2D(width, height) { Name = name };
         texture.SetPixels32(texels);
         return texture;
-    }
+    });
 
     /// <summary>Moves letters of unit cap height to <paramref name="origin"/> at scale <paramref name="k"/>, then squeezes x by the board's aspect.</summary>
     private static List<Vector2> Squeeze(List<Vector2> shape, float k, Vector2 origin, float aspect)
