@@ -49,6 +49,7 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
         // text is baked at the content scale (FontSet), so it is as large as elsewhere and sharp.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         RasterizerThreads.Limit();
+        var badges = WindowIcon.DrawMeanwhile();
         Raylib.InitWindow(placement.Width, placement.Height, GameHost.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -56,7 +57,7 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        WindowIcon.Set();
+        WindowIcon.Set(badges);
         if (options.BenchFrames is null && options.Screenshot is null)
         {
             // Where the swap does not wait for the screen (a virtual display), keep to its rate instead of spinning.

@@ -12,12 +12,16 @@ internal static class WindowIcon
 {
     public static readonly int[] Sizes = [16, 32, 48, 64, 128];
 
-    public static unsafe void Set()
+    /// <summary>The badge at every size, drawn on workers while the window opens.</summary>
+    public static Texture2D[] DrawMeanwhile() =>
+        [.. Sizes.Select(size => Texture2D.DrawnMeanwhile(size, size, "SprayBay badge", () => GameBadge.Draw(size)))];
+
+    public static unsafe void Set(Texture2D[] badges)
     {
-        var images = new RImage[Sizes.Length];
+        var images = new RImage[badges.Length];
         try
         {
-            for (var i = 0; i < Sizes.Length; i++) images[i] = ToImage(GameBadge.Draw(Sizes[i]));
+            for (var i = 0; i < badges.Length; i++) images[i] = ToImage(badges[i]);
             fixed (RImage* p = images) Raylib.SetWindowIcons(p, images.Length);
         }
         finally
