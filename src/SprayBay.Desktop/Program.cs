@@ -15,6 +15,7 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark(StartupTimeline.Main);
         WindowsConsole.AttachToParent();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {

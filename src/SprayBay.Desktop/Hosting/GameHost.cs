@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using SprayBay.Desktop.Options;
+using SprayBay.Desktop.Rendering;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.InputDevices;
 using SprayBay.Platform.Scenes;
@@ -40,12 +41,16 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
             return 1;
         }
 
+        // The glyphs need no window: they are rasterised while the rest starts.
+        FontSet.BakeMeanwhile();
         // The stored settings say where the window opens, so they are read first.
         setup.PrepareStorage?.Invoke(options);
+        StartupTimeline.Mark(StartupTimeline.SettingsRead);
         // Building the scene takes longer than opening the window, and needs none of it: do both at once.
         var building = Task.Run(StartScene);
         using var window = NativeWindow.Open(options, errors, setup.PlaceWindow?.Invoke(options));
         if (window is null) return 1;
+        StartupTimeline.Mark(StartupTimeline.WindowOpen);
         var scene = building.GetAwaiter().GetResult();
         scene.FullScreen = window.IsFullScreen;
         // On a fixed step (screenshots, benchmarks) real time is the stepped time too, so that every run
@@ -80,11 +85,13 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
 
             var delta = n == 0 || fixedStep ? FixedStep : window.LastFrameSeconds;
             scene.Step(delta, render);
+            if (n == 0) StartupTimeline.Mark(StartupTimeline.FirstStep);
             var stepMs = frame.Elapsed.TotalMilliseconds;
 
             var last = limit is not null && n == limit - 1;
             if (!window.EndFrame(scene, last)) return 1;
 
+            if (n == 0) StartupTimeline.Mark(StartupTimeline.FirstFrame);
             if (bench is not null && n == 0) ReportStartup();
             bench?.EndFrame(n, frame.Elapsed.TotalMilliseconds, stepMs, window.LastCost);
         }
@@ -116,6 +123,7 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
     private Scene StartScene()
     {
         var scene = setup.BuildScene(options);
+        StartupTimeline.Mark(StartupTimeline.SceneBuilt);
         scene.ScreenWidth = options.Width;
         scene.ScreenHeight = options.Height;
         if (options.DeepLink is not null) setup.OpenDeepLink?.Invoke(scene, options.DeepLink);
@@ -151,6 +159,7 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
         using var process = Process.GetCurrentProcess();
         var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
         output.WriteLine($"bench: first frame {ms:0} ms after the process started");
+        output.WriteLine($"bench: start-up in ms after the process started: {StartupTimeline.Line()}");
     }
 
     private void ReportBench(BenchRecorder bench, int width, int height)

@@ -1,3 +1,4 @@
+using SprayBay.Desktop.Hosting;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Storage;
 
@@ -50,6 +51,15 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
             Assert.True(F(1) > 0 && F(1) <= F(2) && F(2) <= F(3), run.Output);
             Assert.Equal(100, F(4) + F(5) + F(6), 0);
             Assert.Matches(@"bench: first frame \d+ ms after the process started", run.Output);
+            // The start-up's steps in the order they ended: the first step waits for both the window and the
+            // scene built meanwhile, and the frame it drew is shown last.
+            var startup = System.Text.RegularExpressions.Regex.Match(run.Output, @"bench: start-up in ms after the process started: (.*)");
+            Assert.True(startup.Success, run.Output);
+            var steps = startup.Groups[1].Value.Split(", ").Select(s => s[..s.LastIndexOf(' ')]).ToList();
+            Assert.Equal(StartupTimeline.Main, steps[0]);
+            Assert.Equal(StartupTimeline.SettingsRead, steps[1]);
+            Assert.Equal([StartupTimeline.SceneBuilt, StartupTimeline.WindowOpen], steps[2..4].Order());
+            Assert.Equal([StartupTimeline.FirstStep, StartupTimeline.FirstFrame], steps[4..]);
             Assert.Matches(@"bench: peak memory \d+ MB", run.Output);
             Assert.Matches(@"bench: process CPU [\d.]+ ms per frame .*; the 5 frames sampled by pass are left out", run.Output);
             // Every pass is named with its CPU time and share, and the shares add up to the whole.
