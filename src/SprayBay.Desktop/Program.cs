@@ -34,7 +34,9 @@ internal static class Program
             return 0;
         }
 
-        using var log = LogFile.Start(options.DataDir ?? KeyValueStore.DefaultFolder);
+        var dataFolder = options.DataDir ?? KeyValueStore.DefaultFolder;
+        using var log = LogFile.Start(dataFolder);
+        StartupProfile.Start(dataFolder);
         // The console is for what needs the player's eye (the log file has every line); --verbose shows everything.
         Log.AddSink(new ConsoleLogSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
         Log.Info(GameVersion.LogLine);

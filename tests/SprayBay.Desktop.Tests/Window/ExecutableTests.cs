@@ -60,6 +60,8 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
             Assert.Equal(StartupTimeline.SettingsRead, steps[1]);
             Assert.Equal([StartupTimeline.SceneBuilt, StartupTimeline.WindowOpen], steps[2..4].Order());
             Assert.Equal([StartupTimeline.FirstStep, StartupTimeline.FirstFrame], steps[4..]);
+            // What this start compiled is noted in the data folder, for the next start to compile ahead.
+            Assert.True(new FileInfo(Path.Combine(dir, StartupProfile.FileName)) is { Exists: true, Length: > 0 }, "no start-up profile in the data folder");
             Assert.Matches(@"bench: peak memory \d+ MB", run.Output);
             Assert.Matches(@"bench: process CPU [\d.]+ ms per frame .*; the 5 frames sampled by pass are left out", run.Output);
             // Every pass is named with its CPU time and share, and the shares add up to the whole.
