@@ -29,19 +29,12 @@ internal sealed class FontSet : IDisposable
     /// </summary>
     public static void BakeMeanwhile() => early = Task.Run(() => Bake(SystemFonts.Here().Candidates(), 1f));
 
+    /// <summary>Loads the first of the system's candidate files that reads as a font (from the early bakes when they fit the window).</summary>
     public FontSet()
     {
         fallback = Raylib.GetFontDefault();
         var scale = ContentScale();
-        var bakes = TakeEarly(scale) ?? Bake(SystemFonts.Here().Candidates(), scale);
-        Upload(bakes);
-    }
-
-    /// <summary>Loads the first of the candidate files that reads as a font.</summary>
-    public FontSet(IReadOnlyList<string> candidates, float contentScale)
-    {
-        fallback = Raylib.GetFontDefault();
-        Upload(Bake(candidates, contentScale));
+        Upload(TakeEarly(scale) ?? Bake(SystemFonts.Here().Candidates(), scale));
     }
 
     /// <summary>The glyphs of one font file at every bake size, still on the CPU, or why none could be read.</summary>
