@@ -1,5 +1,6 @@
 using System.Numerics;
 using SprayBay.Game.Flow;
+using SprayBay.Game.Garage;
 using SprayBay.Game.Tests.Content;
 using SprayBay.Platform.Hosting;
 using SprayBay.Platform.Logging;
@@ -14,9 +15,16 @@ public sealed class AutoplayTests : IDisposable
 
     public void Dispose()
     {
+        SettleSaves();
         world.Dispose();
         Directory.Delete(data, recursive: true);
     }
+
+    /// <summary>
+    /// The garage writes a delivered car beside the game; a new start in the same folder clears unfinished
+    /// saves, and the folder is deleted at the end, so both wait for the car being written.
+    /// </summary>
+    private static void SettleSaves() => Assert.True(GarageCars.Current?.WaitForSaves(TimeSpan.FromSeconds(10)) ?? true);
 
     [Fact]
     public void Three_levels_played_through_the_pointer_are_counted_and_a_restart_goes_on_with_the_fourth()
@@ -36,6 +44,7 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(completions >= spots, $"{completions} completions for {spots} spots");
 
         // A second start with the same data folder continues with the fourth level.
+        SettleSaves();
         world.Dispose();
         world = new TestWorld();
         var again = new GameRun(data);
