@@ -7,31 +7,19 @@ namespace SprayBay.Desktop.Rendering;
 /// <summary>Draws meshes lit (or flat, for silhouettes) with the camera's own matrices.</summary>
 internal sealed unsafe class MeshDrawer : IDisposable
 {
-    private readonly RShader lit;
+    private readonly LitProgram glossy;
+    private readonly LitProgram matte;
     private readonly RShader flat;
     private static readonly int GlossId = Shader.PropertyToID("_Gloss");
     private static readonly int MetallicId = Shader.PropertyToID("_Metallic");
 
-    private readonly int paintModeLoc, unlitLoc, cameraPosLoc, keyDirLoc, fogLoc, finishLoc;
-    private readonly LightingUniforms lighting;
-    private readonly uint clearTexture;
     private RMaterial material;
-    private int litMode = -1;
-    private Vector2 finish = new(-1);
 
     public MeshDrawer()
     {
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        glossy = new LitProgram(Shaders.LitVertex, Shaders.LitFragment);
+        matte = new LitProgram(Shaders.MatteVertex, Shaders.MatteFragment);
         flat = Raylib.LoadShaderFromMemory(Shaders.FlatVertex, Shaders.FlatFragment);
-        paintModeLoc = Raylib.GetShaderLocation(lit, "paintMode");
-        unlitLoc = Raylib.GetShaderLocation(lit, "unlit");
-        cameraPosLoc = Raylib.GetShaderLocation(lit, "cameraPos");
-        keyDirLoc = Raylib.GetShaderLocation(lit, "keyDir");
-        fogLoc = Raylib.GetShaderLocation(lit, "fog");
-        finishLoc = Raylib.GetShaderLocation(lit, "finish");
-        lighting = new LightingUniforms(lit);
-        var clear = stackalloc byte[4];
-        clearTexture = Rlgl.LoadTexture(clear, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
         material = Raylib.LoadMaterialDefault();
     }
 
@@ -44,38 +32,38 @@ internal sealed unsafe class MeshDrawer : IDisposable
         var t = camera.Transform;
         // Normalised here once, not in every vertex and pixel.
         var key = Vector3.Normalize(t.Up * 0.9f - t.Right * 0.45f - t.Forward * 0.55f);
-        Raylib.SetShaderValue(lit, cameraPosLoc, t.Position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, keyDirLoc, key, ShaderUniformDataType.Vec3);
-        lighting.Apply(sceneLighting);
+        glossy.BeginCamera(t.Position, key, sceneLighting);
+        matte.BeginCamera(t.Position, key, sceneLighting);
         SetFog(default);
     }
 
-    public void SetFog(Color fog) => Raylib.SetShaderValue(lit, fogLoc, fog.ToVector4(), ShaderUniformDataType.Vec4);
+    public void SetFog(Color fog)
+    {
+        glossy.SetFog(fog);
+        matte.SetFog(fog);
+    }
 
-    /// <summary>A lit draw: base colour and texture as the material's shader defines them.</summary>
+    /// <summary>
+    /// A lit draw: base colour and texture as the material's shader defines them. A surface with neither gloss
+    /// nor metal (or an unlit one) goes through the matte program, whose pixels skip the finish's work.
+    /// </summary>
     public void DrawLit(in MeshItem item, TextureCache textures)
     {
         var m = item.Material;
         var shaderName = m?.ShaderName ?? Shader.Lit;
         var paint = shaderName == Shader.Paintable;
         var tex = m?.MainTexture;
-        uint texId = tex is not null ? textures.Get(tex).Id : paint ? clearTexture : Rlgl.GetTextureIdDefault();
-        var mode = (paint ? 1 : 0) | (shaderName == Shader.Unlit ? 2 : 0);
-        if (mode != litMode)
-        {
-            // Most neighbours in the drawing order share the shader's switches; set them only on a change.
-            Raylib.SetShaderValue(lit, paintModeLoc, mode & 1, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(lit, unlitLoc, mode >> 1, ShaderUniformDataType.Int);
-            litMode = mode;
-        }
+        uint texId = tex is not null ? textures.Get(tex).Id : Rlgl.GetTextureIdDefault();
+        var unlit = shaderName == Shader.Unlit;
         var f = m is null ? new Vector2(Shader.DefaultGloss, 0) : new Vector2(m.GetFloat(GlossId), m.GetFloat(MetallicId));
-        if (f != finish)
-        {
-            Raylib.SetShaderValue(lit, finishLoc, f, ShaderUniformDataType.Vec2);
-            finish = f;
-        }
-        Draw(item, lit, m?.Color ?? Color.White, texId);
+        var program = unlit || IsMatte(f) ? matte : glossy;
+        // Without a picture, paint or not, the albedo is the base colour: no texel is read for it.
+        program.Set(paint && tex is not null, unlit, tex is not null, f);
+        Draw(item, program.Shader, m?.Color ?? Color.White, texId);
     }
+
+    /// <summary>Whether a finish (gloss, metal) shows neither highlight nor reflection.</summary>
+    private static bool IsMatte(Vector2 finish) => finish.X <= 0f && finish.Y <= 0f;
 
     /// <summary>A flat silhouette in one colour (for the outline mask).</summary>
     public void DrawFlat(in MeshItem item, Color color) => Draw(item, flat, color, Rlgl.GetTextureIdDefault());
@@ -103,10 +91,63 @@ internal sealed unsafe class MeshDrawer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(lit);
+        glossy.Dispose();
+        matte.Dispose();
         Raylib.UnloadShader(flat);
-        Rlgl.UnloadTexture(clearTexture);
         // The material only borrowed its shader and texture; give back just its own map list.
         Raylib.MemFree(material.Maps);
+    }
+
+    /// <summary>One of the lit programs with the places of its switches, and what was last set in them.</summary>
+    private sealed class LitProgram : IDisposable
+    {
+        private readonly int paintModeLoc, unlitLoc, texturedLoc, cameraPosLoc, keyDirLoc, fogLoc, finishLoc;
+        private readonly LightingUniforms lighting;
+        private int mode = -1;
+        private Vector2 finish = new(-1);
+
+        public LitProgram(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            paintModeLoc = Raylib.GetShaderLocation(Shader, "paintMode");
+            unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
+            texturedLoc = Raylib.GetShaderLocation(Shader, "textured");
+            cameraPosLoc = Raylib.GetShaderLocation(Shader, "cameraPos");
+            keyDirLoc = Raylib.GetShaderLocation(Shader, "keyDir");
+            fogLoc = Raylib.GetShaderLocation(Shader, "fog");
+            finishLoc = Raylib.GetShaderLocation(Shader, "finish");
+            lighting = new LightingUniforms(Shader);
+        }
+
+        public RShader Shader { get; }
+
+        public void BeginCamera(Vector3 eye, Vector3 key, SceneLighting? sceneLighting)
+        {
+            Raylib.SetShaderValue(Shader, cameraPosLoc, eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, keyDirLoc, key, ShaderUniformDataType.Vec3);
+            lighting.Apply(sceneLighting);
+        }
+
+        public void SetFog(Color fog) => Raylib.SetShaderValue(Shader, fogLoc, fog.ToVector4(), ShaderUniformDataType.Vec4);
+
+        /// <summary>The draw's switches, sent only on a change: most neighbours in the drawing order share them.</summary>
+        public void Set(bool paint, bool unlit, bool textured, Vector2 f)
+        {
+            var m = (paint ? 1 : 0) | (unlit ? 2 : 0) | (textured ? 4 : 0);
+            if (m != mode)
+            {
+                Raylib.SetShaderValue(Shader, paintModeLoc, m & 1, ShaderUniformDataType.Int);
+                Raylib.SetShaderValue(Shader, unlitLoc, (m >> 1) & 1, ShaderUniformDataType.Int);
+                Raylib.SetShaderValue(Shader, texturedLoc, m >> 2, ShaderUniformDataType.Int);
+                mode = m;
+            }
+            if (finishLoc >= 0 && f != finish)
+            {
+                Raylib.SetShaderValue(Shader, finishLoc, f, ShaderUniformDataType.Vec2);
+                finish = f;
+            }
+        }
+
+        public void Dispose() => Raylib.UnloadShader(Shader);
     }
 }

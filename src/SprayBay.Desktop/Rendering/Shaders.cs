@@ -22,7 +22,7 @@ internal static class Shaders
     /// and blended across the triangle (a floor that shows a lamp's pool is made of small tiles for it). What
     /// depends on the eye is left to the pixels; the vector to the eye blends exactly, as it is linear in the position.
     /// </summary>
-    public const string LitVertex = """
+    private const string VertexLighting = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -41,14 +41,11 @@ internal static class Shaders
         uniform vec3 lampColor[4];
         out vec2 uv;
         out vec3 light;
-        out vec3 normal;
-        out vec3 toEye;
-        void main()
+        // The normal turned towards the eye, and the light it gets.
+        vec3 lightAt(vec3 worldPos, vec3 eyeward, out vec3 n)
         {
-            vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
-            toEye = cameraPos - worldPos;
-            if (dot(n, toEye) < 0.0) n = -n;
+            n = normalize(mat3(matNormal) * vertexNormal);
+            if (dot(n, eyeward) < 0.0) n = -n;
             float diffuse = max(dot(n, keyDir), 0.0);
             vec3 l = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + keyColor * diffuse;
             for (int i = 0; i < lampCount; i++)
@@ -61,10 +58,64 @@ internal static class Shaders
                 float cone = smoothstep(lampAim[i].w, lampAim[i].w + 0.06, -dot(dir, lampAim[i].xyz));
                 l += lampColor[i] * (fall * fall * cone * (0.3 + 0.7 * max(dot(n, dir), 0.0)));
             }
-            light = l;
+            return l;
+        }
+        """;
+
+    /// <summary>Lit meshes with a finish: the vertices' light, and the normal and the way to the eye for the pixels.</summary>
+    public const string LitVertex = $$"""
+        {{VertexLighting}}
+        out vec3 normal;
+        out vec3 toEye;
+        void main()
+        {
+            vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            toEye = cameraPos - worldPos;
+            vec3 n;
+            light = lightAt(worldPos, toEye, n);
             normal = n;
             uv = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Matte and unlit meshes (most of the street, the rooms and the people): the vertices' light and the
+    /// picture's place are all their pixels need, so the rasteriser blends five values a pixel, not eleven.
+    /// </summary>
+    public const string MatteVertex = $$"""
+        {{VertexLighting}}
+        void main()
+        {
+            vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n;
+            light = lightAt(worldPos, cameraPos - worldPos, n);
+            uv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// A matte or unlit pixel: the albedo (paintMode 1 lays the texture over the base colour by its alpha,
+    /// 0 multiplies them) under the vertices' light, or as it is when unlit; then the fog.
+    /// </summary>
+    public const string MatteFragment = """
+        #version 330
+        in vec2 uv;
+        in vec3 light;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int paintMode;
+        uniform int unlit;
+        uniform int textured;
+        uniform vec4 fog;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = textured == 1 ? texture(texture0, uv) : vec4(1.0);
+            vec4 albedo = paintMode == 1 ? vec4(mix(colDiffuse.rgb, tex.rgb, tex.a), colDiffuse.a) : colDiffuse * tex;
+            vec3 color = unlit == 0 ? albedo.rgb * light : albedo.rgb;
+            finalColor = vec4(mix(color, fog.rgb, fog.a), albedo.a);
         }
         """;
 
@@ -88,6 +139,7 @@ internal static class Shaders
         uniform vec4 colDiffuse;
         uniform int paintMode;
         uniform int unlit;
+        uniform int textured;
         uniform vec3 keyDir;
         uniform vec3 keyColor;
         uniform vec3 mirrorTop;
@@ -98,7 +150,7 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec4 tex = texture(texture0, uv);
+            vec4 tex = textured == 1 ? texture(texture0, uv) : vec4(1.0);
             vec4 albedo = paintMode == 1 ? vec4(mix(colDiffuse.rgb, tex.rgb, tex.a), colDiffuse.a) : colDiffuse * tex;
             vec3 color = albedo.rgb;
             // A matte surface (cloth, skin, brick, rubber) shows neither highlight nor reflection: its light is
