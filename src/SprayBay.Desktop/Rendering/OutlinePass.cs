@@ -28,10 +28,9 @@ internal sealed class OutlinePass : IDisposable
     private readonly int screenSizeLoc, maskLoc;
     private readonly List<OutlineKey> drawn = [];
     private readonly List<OutlineKey> wanted = [];
+    private readonly List<(Vector2 Min, Vector2 Max)> areas = [];
     private RenderTexture2D ring;
     private (Matrix4x4 View, Matrix4x4 Projection, float Width, float Height) drawnView;
-    private Vector2 drawnMin, drawnMax;
-    private float drawnScale;
     private bool valid;
 
     public OutlinePass()
@@ -52,8 +51,7 @@ internal sealed class OutlinePass : IDisposable
     /// Brings the mask and ring up to date with the outlined items (drawing them only when something moved);
     /// false when none is on screen.
     /// </summary>
-    public bool RenderMask(List<MeshItem> items, Camera camera, MeshDrawer drawer, FrameView view,
-        out Vector2 min, out Vector2 max, out float scale)
+    public bool RenderMask(List<MeshItem> items, Camera camera, MeshDrawer drawer, FrameView view)
     {
         wanted.Clear();
         foreach (var item in items)
@@ -61,56 +59,75 @@ internal sealed class OutlinePass : IDisposable
             if (item.Outline is null || !Layers.Contains(camera.CullingMask, item.Layer)) continue;
             wanted.Add(new OutlineKey(item.Mesh, item.MeshVersion, item.Model, item.Outline.Value, item.OutlineScale));
         }
-        if (valid && drawnView == (view.View, view.Projection, view.Width, view.Height) && SameAsDrawn())
-        {
-            (min, max, scale) = (drawnMin, drawnMax, drawnScale);
-            return true;
-        }
+        if (valid && drawnView == (view.View, view.Projection, view.Width, view.Height) && SameAsDrawn()) return true;
         valid = false;
 
-        min = new Vector2(float.MaxValue);
-        max = new Vector2(float.MinValue);
-        scale = 1f;
-        var any = false;
+        areas.Clear();
+        var scale = 1f;
         foreach (var item in items)
         {
             if (item.Outline is null || !Layers.Contains(camera.CullingMask, item.Layer)) continue;
             if (!GpuMatrices.ScreenRect(item.WorldBounds, view.View, view.Projection, view.Width, view.Height, out var a, out var b, out _)) continue;
-            if (!any) mask.Begin(view);
-            any = true;
-            min = Vector2.Min(min, a);
-            max = Vector2.Max(max, b);
+            if (areas.Count == 0) mask.Begin(view);
+            areas.Add((a, b));
             scale = Math.Max(scale, item.OutlineScale);
             drawer.DrawFlat(item, item.Outline.Value.WithAlpha(1f));
         }
-        if (!any) return false;
+        if (areas.Count == 0) return false;
         var radius = RingPixels(scale, (int)view.Height);
-        var pad = new Vector2(radius + 2);
+        Separate(areas, radius + 2);
+        BeginRing();
+        // The mask (just drawn) grown into the ring picture, over each area in mask texels.
         var k = mask.Downscale;
-        DrawRing(view, (min - pad) / k, (max + pad) / k, radius / k);
+        var t = mask.Texture;
+        var maskView = new FrameView(view.View, view.Projection, t.Width, t.Height);
+        foreach (var (min, max) in areas) mask.Draw(maskView, radius / k, min / k, max / k, 0f);
+        Rlgl.EnableColorBlend();
         view.Resume();
 
         drawn.Clear();
         drawn.AddRange(wanted);
         drawnView = (view.View, view.Projection, view.Width, view.Height);
-        (drawnMin, drawnMax, drawnScale) = (min, max, scale);
         valid = true;
         return true;
     }
 
-    /// <summary>Draws the ring around the outlined parts' screen area.</summary>
-    public void Composite(FrameView view, Vector2 min, Vector2 max, float scale)
+    /// <summary>Draws the ring around the outlined parts, over each of their screen areas.</summary>
+    public void Composite(FrameView view)
     {
-        var radius = RingPixels(scale, (int)view.Height);
-        var pad = new Vector2(radius + 2);
         Raylib.SetShaderValue(composite, screenSizeLoc, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
         Rlgl.DisableDepthTest();
-        ScreenQuad.Draw(composite, ring.Texture.Id, min - pad, max + pad, view.Width, view.Height, 0f, 1f, (maskLoc, mask.Texture));
+        foreach (var (min, max) in areas)
+            ScreenQuad.Draw(composite, ring.Texture.Id, min, max, view.Width, view.Height, 0f, 1f, (maskLoc, mask.Texture));
         Rlgl.EnableDepthTest();
     }
 
-    /// <summary>The mask (just drawn) grown into the ring picture, over the area in mask texels.</summary>
-    private void DrawRing(FrameView view, Vector2 min, Vector2 max, float radius)
+    /// <summary>
+    /// Grows each part's screen rectangle by <paramref name="pad"/> (the ring's reach) and joins those that
+    /// overlap, until none does: the ring is grown and laid only around the parts (four wheels far apart cost
+    /// four small areas, not the whole car's), and no pixel is laid twice, which would darken the ring's soft edge.
+    /// </summary>
+    public static void Separate(List<(Vector2 Min, Vector2 Max)> rects, float pad)
+    {
+        for (var i = 0; i < rects.Count; i++) rects[i] = (rects[i].Min - new Vector2(pad), rects[i].Max + new Vector2(pad));
+        for (var joined = true; joined;)
+        {
+            joined = false;
+            for (var i = 0; i < rects.Count && !joined; i++)
+                for (var j = i + 1; j < rects.Count; j++)
+                {
+                    var (a, b) = (rects[i], rects[j]);
+                    if (a.Min.X >= b.Max.X || b.Min.X >= a.Max.X || a.Min.Y >= b.Max.Y || b.Min.Y >= a.Max.Y) continue;
+                    rects[i] = (Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+                    rects.RemoveAt(j);
+                    joined = true;
+                    break;
+                }
+        }
+    }
+
+    /// <summary>Clears the ring picture (made at the mask's size) and starts drawing into it.</summary>
+    private void BeginRing()
     {
         var t = mask.Texture;
         if (ring.Id == 0 || ring.Texture.Width != t.Width || ring.Texture.Height != t.Height)
@@ -125,8 +142,6 @@ internal sealed class OutlinePass : IDisposable
         // The ring is written as it is, not blended over the cleared picture.
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
-        mask.Draw(new FrameView(view.View, view.Projection, t.Width, t.Height), radius, min, max, 0f);
-        Rlgl.EnableColorBlend();
     }
 
     private bool SameAsDrawn()

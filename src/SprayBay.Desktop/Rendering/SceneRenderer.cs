@@ -225,7 +225,7 @@ internal sealed class SceneRenderer : IDisposable
         drawer.BeginCamera(camera, lighting);
         profile?.Mark(RenderPass.Clear);
 
-        var hasOutline = outline.RenderMask(outlined, camera, drawer, view, out var omin, out var omax, out var oscale);
+        var hasOutline = outline.RenderMask(outlined, camera, drawer, view);
         view.Apply();
         profile?.Mark(RenderPass.Outline);
         if (reuse)
@@ -263,7 +263,7 @@ internal sealed class SceneRenderer : IDisposable
         profile?.Mark(RenderPass.Transparent);
         if (blurred.Count > 0) blur.Render(blurred, camera, drawer, textures, view);
         profile?.Mark(RenderPass.Blur);
-        if (hasOutline) outline.Composite(view, omin, omax, oscale);
+        if (hasOutline) outline.Composite(view);
         profile?.Mark(RenderPass.Outline);
         billboards.DrawParticles(particles, camera);
         profile?.Mark(RenderPass.Particles);
