@@ -78,17 +78,7 @@ public sealed partial class PaintStroke
         {
             if (!PaintCrew.Run(shared.Work)) return false;
             SharedOnThisThread++;
-            foreach (var part in shared.Painters)
-            {
-                painter.SolidR += part.SolidR;
-                painter.SolidG += part.SolidG;
-                painter.SolidB += part.SolidB;
-                painter.SolidA += part.SolidA;
-                painter.MinX = Math.Min(painter.MinX, part.MinX);
-                painter.MinY = Math.Min(painter.MinY, part.MinY);
-                painter.MaxX = Math.Max(painter.MaxX, part.MaxX);
-                painter.MaxY = Math.Max(painter.MaxY, part.MaxY);
-            }
+            foreach (ref readonly var part in shared.Painters.AsSpan()) painter.Add(part);
             return true;
         }
         finally
@@ -150,15 +140,7 @@ public sealed partial class PaintStroke
                 p.Flush();
             }
             // Added to what this painter did before: a helper woken twice for one stroke keeps both parts.
-            ref var sum = ref Painters[who];
-            sum.SolidR += p.SolidR;
-            sum.SolidG += p.SolidG;
-            sum.SolidB += p.SolidB;
-            sum.SolidA += p.SolidA;
-            sum.MinX = Math.Min(sum.MinX, p.MinX);
-            sum.MinY = Math.Min(sum.MinY, p.MinY);
-            sum.MaxX = Math.Max(sum.MaxX, p.MaxX);
-            sum.MaxY = Math.Max(sum.MaxY, p.MaxY);
+            Painters[who].Add(p);
         }
     }
 

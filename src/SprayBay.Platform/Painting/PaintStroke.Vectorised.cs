@@ -74,6 +74,19 @@ public sealed partial class PaintStroke
             MaxX = MaxY = -1;
         }
 
+        /// <summary>Adds what another painter of the same stroke did: its solid tallies and its touched rectangle.</summary>
+        public void Add(in Painter other)
+        {
+            SolidR += other.SolidR;
+            SolidG += other.SolidG;
+            SolidB += other.SolidB;
+            SolidA += other.SolidA;
+            MinX = Math.Min(MinX, other.MinX);
+            MinY = Math.Min(MinY, other.MinY);
+            MaxX = Math.Max(MaxX, other.MaxX);
+            MaxY = Math.Max(MaxY, other.MaxY);
+        }
+
         public readonly float DistanceToSegment(Vector3 p)
         {
             var ap = p - A;
