@@ -51,6 +51,12 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
         using var window = NativeWindow.Open(options, errors, setup.PlaceWindow?.Invoke(options));
         if (window is null) return 1;
         StartupTimeline.Mark(StartupTimeline.WindowOpen);
+        // The time the main thread would spend waiting for the scene gets the renderer ready for the first frame.
+        if (!building.IsCompleted)
+        {
+            window.WarmUp(() => building.IsCompleted);
+            StartupTimeline.Mark(StartupTimeline.WarmedUp);
+        }
         var scene = building.GetAwaiter().GetResult();
         scene.FullScreen = window.IsFullScreen;
         // On a fixed step (screenshots, benchmarks) real time is the stepped time too, so that every run

@@ -81,6 +81,9 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Prepares the renderer's ways of drawing while the window has nothing to show yet, until <paramref name="enough"/>.</summary>
+    public void WarmUp(Func<bool> enough) => renderer.WarmUp(enough);
+
     public double LastFrameSeconds => Raylib.GetFrameTime();
 
     public DrawCost LastCost => new(renderMs, swapMs, renderer.LastUploadMs);

@@ -13,6 +13,7 @@ internal static class StartupTimeline
     public const string Main = "main";
     public const string SettingsRead = "settings read";
     public const string WindowOpen = "window open";
+    public const string WarmedUp = "renderer warmed up";
     public const string SceneBuilt = "scene built";
     public const string FirstStep = "first step";
     public const string FirstFrame = "first frame shown";

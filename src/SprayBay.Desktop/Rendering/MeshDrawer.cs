@@ -68,13 +68,36 @@ internal sealed unsafe class MeshDrawer : IDisposable
     /// <summary>A flat silhouette in one colour (for the outline mask).</summary>
     public void DrawFlat(in MeshItem item, Color color) => Draw(item, flat, color, Rlgl.GetTextureIdDefault());
 
-    private void Draw(in MeshItem item, RShader shader, Color color, uint texture)
+    /// <summary>How many programs <see cref="DrawThrough"/> knows: the glossy, the matte and the flat one.</summary>
+    public const int ProgramCount = 3;
+
+    /// <summary>
+    /// Draws <paramref name="mesh"/> through one program (as numbered in <see cref="ProgramCount"/>), with a
+    /// picture and without, so that the driver has prepared it before the first frame needs it.
+    /// </summary>
+    public void DrawThrough(int program, RMesh mesh, Matrix4x4 model, uint texture)
+    {
+        if (program >= 2)
+        {
+            Draw(mesh, model, flat, Color.White, Rlgl.GetTextureIdDefault());
+            return;
+        }
+        var lit = program == 0 ? glossy : matte;
+        lit.Set(false, false, false, new Vector2(Shader.DefaultGloss, 0));
+        Draw(mesh, model, lit.Shader, Color.White, Rlgl.GetTextureIdDefault());
+        lit.Set(true, false, true, new Vector2(Shader.DefaultGloss, 0));
+        Draw(mesh, model, lit.Shader, Color.White, texture);
+    }
+
+    private void Draw(in MeshItem item, RShader shader, Color color, uint texture) => Draw(item.Gpu, item.Model, shader, color, texture);
+
+    private void Draw(RMesh mesh, Matrix4x4 model, RShader shader, Color color, uint texture)
     {
         material.Shader = shader;
         material.Maps[0].Texture = new RTexture2D { Id = texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         material.Maps[0].Color = ToBytes(color);
-        Rlgl.SetCullFace(CullFaceFor(item.Model));
-        Raylib.DrawMesh(item.Gpu, material, GpuMatrices.ToGpu(item.Model));
+        Rlgl.SetCullFace(CullFaceFor(model));
+        Raylib.DrawMesh(mesh, material, GpuMatrices.ToGpu(model));
     }
 
     /// <summary>

@@ -71,6 +71,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The 3D picture's scale on a software renderer.</summary>
     public const float SoftwareScale = 0.5f;
 
+    /// <summary>Prepares the renderer's ways of drawing ahead of the first frame, until <paramref name="enough"/> (see <see cref="RendererWarmUp"/>).</summary>
+    public void WarmUp(Func<bool> enough) => RendererWarmUp.Draw(drawer, ui.Fonts.For(FontSet.BakeSizes[1]), enough);
+
     /// <summary>Milliseconds of the last frame spent sending meshes and textures to the GPU.</summary>
     public double LastUploadMs { get; private set; }
 
