@@ -56,6 +56,13 @@ public class ExecutableTests(DisplayFixture display) : IClassFixture<DisplayFixt
             var startup = System.Text.RegularExpressions.Regex.Match(run.Output, @"bench: start-up in ms after the process started: (.*)");
             Assert.True(startup.Success, run.Output);
             var steps = startup.Groups[1].Value.Split(", ").Select(s => s[..s.LastIndexOf(' ')]).ToList();
+            // The renderer warms up only while the scene is still being built, after the window opened.
+            var warmedUp = steps.IndexOf(StartupTimeline.WarmedUp);
+            if (warmedUp >= 0)
+            {
+                Assert.True(warmedUp > steps.IndexOf(StartupTimeline.WindowOpen), startup.Value);
+                steps.RemoveAt(warmedUp);
+            }
             Assert.Equal(StartupTimeline.Main, steps[0]);
             Assert.Equal(StartupTimeline.SettingsRead, steps[1]);
             Assert.Equal([StartupTimeline.SceneBuilt, StartupTimeline.WindowOpen], steps[2..4].Order());
