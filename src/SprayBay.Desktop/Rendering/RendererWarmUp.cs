@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SprayBay.Platform.Mathematics;
 
 namespace SprayBay.Desktop.Rendering;
 
@@ -65,7 +66,7 @@ internal static class RendererWarmUp
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 255));
-        Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0, 0, -3), Up = Vector3.UnitY, FovY = 45, Projection = CameraProjection.Perspective, Target = Vector3.Zero });
+        Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0, 0, -3), Up = Axes.Up, FovY = 45, Projection = CameraProjection.Perspective, Target = Vector3.Zero });
         drawer.DrawThrough(program, cube, Matrix4x4.Identity, texture);
         Rlgl.SetCullFace(GlConstants.CullBack);
         Raylib.EndMode3D();
