@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SprayBay.Platform.Rendering;
 
 namespace SprayBay.Platform.Painting;
@@ -108,6 +110,9 @@ public sealed class ChannelCounter : TextureMonitor
         solidA += (value.A == 255 ? 1 : 0) - (old.A == 255 ? 1 : 0);
     }
 
+    /// <summary>Counts the texture now if it changed since it was last counted.</summary>
+    internal void CountNow() => EnsureCounted();
+
     private void EnsureCounted()
     {
         var pt = paintableTexture;
@@ -120,22 +125,64 @@ public sealed class ChannelCounter : TextureMonitor
         var tex = pt.Current;
         if (IsSyncedWith(tex)) return;
         maskBits = mask is null ? null : TexelMap.For(mask, tex.Width, tex.Height).Coverage;
-        solidR = solidG = solidB = solidA = total = 0;
-        var px = tex.PixelSpan;
-        for (var i = 0; i < px.Length; i++)
-        {
-            if (maskBits is not null && (maskBits[i >> 6] & (1UL << i)) == 0) continue;
-            var c = px[i];
-            total++;
-            if (c.R == 255) solidR++;
-            if (c.G == 255) solidG++;
-            if (c.B == 255) solidB++;
-            if (c.A == 255) solidA++;
-        }
+        (solidR, solidG, solidB, solidA, total) = Count(tex.PixelSpan, maskBits);
         syncedTexture = tex;
         syncedVersion = tex.Version;
         countedMask = mask;
         countedMaskVersion = mask?.Version ?? 0;
         valid = true;
+    }
+
+    /// <summary>
+    /// The texels of the mask (all without one) and how many of them are solid in R, G, B and A. A part is
+    /// counted whole when it is first painted and again after its completion, so this goes 64 texels (one word
+    /// of the mask) at a time: a word with no texel of the mask is skipped, and eight texels are compared at once.
+    /// </summary>
+    internal static (long R, long G, long B, long A, long Total) Count(ReadOnlySpan<Color32> px, ulong[]? bits)
+    {
+        long r = 0, g = 0, b = 0, a = 0, total = 0;
+        var bytes = MemoryMarshal.AsBytes(px);
+        var full = Vector256.Create((byte)255);
+        var groups = Vector256.IsHardwareAccelerated ? px.Length / 8 : 0;
+        for (var group = 0; group < groups; group++)
+        {
+            var word = bits is null ? 0xFFUL : bits[group >> 3] >> ((group & 7) << 3) & 0xFF;
+            if (word == 0)
+            {
+                // The rest of a mask word with nothing in it.
+                if ((group & 7) == 0 && bits![group >> 3] == 0) group += 7;
+                continue;
+            }
+            // One bit per byte of the eight texels that are 255, kept only for the texels of the mask.
+            var solid = Vector256.Equals(Vector256.Create<byte>(bytes.Slice(group * 32, 32)), full).ExtractMostSignificantBits() & Spread[word];
+            total += BitOperations.PopCount(word);
+            r += BitOperations.PopCount(solid & 0x11111111u);
+            g += BitOperations.PopCount(solid & 0x22222222u);
+            b += BitOperations.PopCount(solid & 0x44444444u);
+            a += BitOperations.PopCount(solid & 0x88888888u);
+        }
+        for (var i = groups * 8; i < px.Length; i++)
+        {
+            if (bits is not null && (bits[i >> 6] & (1UL << i)) == 0) continue;
+            var c = px[i];
+            total++;
+            if (c.R == 255) r++;
+            if (c.G == 255) g++;
+            if (c.B == 255) b++;
+            if (c.A == 255) a++;
+        }
+        return (r, g, b, a, total);
+    }
+
+    // For each eight bits of the mask, the same bits four times over: one per channel byte of its texel.
+    private static readonly uint[] Spread = MakeSpread();
+
+    private static uint[] MakeSpread()
+    {
+        var spread = new uint[256];
+        for (var m = 0; m < 256; m++)
+            for (var t = 0; t < 8; t++)
+                if ((m & (1 << t)) != 0) spread[m] |= 0xFu << (4 * t);
+        return spread;
     }
 }

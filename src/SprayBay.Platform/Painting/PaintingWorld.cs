@@ -5,8 +5,8 @@ namespace SprayBay.Platform.Painting;
 /// <summary>
 /// The switched-on paintables of a scene (what a paint sphere can reach) and the textures with pending
 /// commands, which are executed once per frame before drawing. The texel maps of a paintable switched on, or
-/// whose mesh changed (a print fitted onto the car), are built at the end of that frame, so that the first
-/// stroke on it does not wait for them.
+/// whose mesh changed (a print fitted onto the car), are built at the end of that frame, and its counters
+/// count it, so that the first stroke on it does not wait for them.
 /// </summary>
 internal sealed class PaintingWorld : ISceneService, IFrameSystem
 {
@@ -42,7 +42,13 @@ internal sealed class PaintingWorld : ISceneService, IFrameSystem
             if (p.Mesh is not { } mesh || (ReferenceEquals(mesh, p.MappedMesh) && mesh.Version == p.MappedVersion)) continue;
             p.GameObject.GetComponents(textures);
             foreach (var t in textures)
-                if (t.IsSwitchedOn) TexelMap.For(mesh, t.Width, t.Height);
+            {
+                if (!t.IsSwitchedOn) continue;
+                TexelMap.For(mesh, t.Width, t.Height);
+                // Counted now too, so that the first stroke finds its counters in step and does not count the part whole.
+                foreach (var m in t.Monitors)
+                    if (m is ChannelCounter c) c.CountNow();
+            }
             textures.Clear();
             p.MappedMesh = mesh;
             p.MappedVersion = mesh.Version;
