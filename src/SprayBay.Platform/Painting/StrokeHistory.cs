@@ -46,6 +46,8 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     private readonly TexelBlocks blocks = new();
     private readonly List<Color32[]> spareCopies = [];
     private readonly Stack<Capture> spareCaptures = new();
+    private readonly List<(int Length, int Count)> wanted = [];
+    private readonly List<PaintableTexture> onNow = [];
     private readonly Stack<Patch> sparePatches = new();
     private readonly Stack<Stroke> spareStrokes = new();
     private long budgetBytes = DefaultBudgetBytes;
@@ -217,6 +219,7 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     /// <summary>Once a frame: drops what a destroyed part held, clears redo when its part was switched off, reports changes.</summary>
     void IFrameSystem.Tick(Scene scene)
     {
+        ReserveCopies(scene);
         if (undo.Count == 0 && redo.Count == 0 && reported == default) return;
         gone.Clear();
         Gone(undo, gone);
@@ -225,6 +228,47 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
         if (redo.Count > 0 && !redo.TrueForAll(AllSwitchedOn)) ClearRedo();
         Report();
     }
+
+    /// <summary>
+    /// The first edit of a press copies the texture whole, into an array kept for the purpose. Between presses every
+    /// switched-on texture gets one waiting, made here at the end of the frame, so that the first stroke on a part (or
+    /// on the four wheels at once) does not wait for a megabyte to be made. Only as many as are switched on at once:
+    /// presses hand them back.
+    /// </summary>
+    private void ReserveCopies(Scene scene)
+    {
+        if (recording || !scene.TryGetService<PaintingWorld>(out var world)) return;
+        wanted.Clear();
+        foreach (var p in world!.Paintables)
+        {
+            if (!p.IsActiveAndEnabled) continue;
+            p.GameObject.GetComponents(onNow);
+            foreach (var t in onNow)
+                if (t.IsSwitchedOn) Want(t.Width * t.Height);
+            onNow.Clear();
+        }
+        foreach (var (length, count) in wanted)
+        {
+            var have = 0;
+            foreach (var copy in spareCopies)
+                if (copy.Length == length) have++;
+            for (; have < count; have++) spareCopies.Add(new Color32[length]);
+        }
+    }
+
+    private void Want(int length)
+    {
+        for (var i = 0; i < wanted.Count; i++)
+            if (wanted[i].Length == length)
+            {
+                wanted[i] = (length, wanted[i].Count + 1);
+                return;
+            }
+        wanted.Add((length, 1));
+    }
+
+    /// <summary>Texture copies waiting for the next press (tests see that one is ready before it).</summary>
+    internal int SpareCopies(int length) => spareCopies.Count(c => c.Length == length);
 
     private static void Gone(List<Stroke> strokes, HashSet<PaintableTexture> gone)
     {

@@ -62,6 +62,31 @@ public sealed class StrokeHistoryTests : IDisposable
         world.Step();
     }
 
+    [Fact]
+    public void Between_presses_each_part_switched_on_has_its_whole_copy_waiting_and_a_press_across_the_seam_takes_both_and_hands_them_back()
+    {
+        var panels = Panels();
+        var history = StrokeHistory.Of(world.Scene);
+        world.Step();
+        Assert.Equal(2, history.SpareCopies(32 * 32));
+
+        var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
+        history.BeginStroke();
+        sphere.PaintAt(new Vector3(0.5f, 0, 0), -Axes.Up);
+        // Both halves were copied before they were painted, into the copies made ahead.
+        Assert.Equal(0, history.SpareCopies(32 * 32));
+        world.Step();
+        Assert.Equal(0, history.SpareCopies(32 * 32));
+        sphere.EndStroke();
+        history.EndStroke();
+        Assert.Equal(2, history.SpareCopies(32 * 32));
+
+        // A part switched off needs none: no more are made for it.
+        panels[1].Object.SetActive(false);
+        world.Step();
+        Assert.Equal(2, history.SpareCopies(32 * 32));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
