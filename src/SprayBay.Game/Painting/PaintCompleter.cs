@@ -83,10 +83,17 @@ public sealed class PaintCompleter : TextureMonitor
         paintableTexture.ClearCommands();
         SetMainTexture(paintableTexture, completed);
 
+        // Each texture once: the part's own texture is usually one of its paintable's, and every lay on it is
+        // copied onto the rest of its group again (the other three rims).
         var main = mainPaintable;
+        var laidOwn = false;
         if (main is not null)
-            foreach (var pt in main.PaintableTextures) CompleteTexture(pt, completed);
-        CompleteTexture(paintableTexture, completed);
+            foreach (var pt in main.PaintableTextures)
+            {
+                CompleteTexture(pt, completed);
+                laidOwn |= pt == paintableTexture;
+            }
+        if (!laidOwn) CompleteTexture(paintableTexture, completed);
 
         if (main is not null) main.Enabled = false;
         paintableTexture.Enabled = false;

@@ -89,6 +89,32 @@ public sealed class PaintDrawClonerTests : IDisposable
     }
 
     [Fact]
+    public void A_rim_that_completes_lays_its_completed_picture_once_on_every_rim_and_they_complete_with_it()
+    {
+        var (parts, cloner, raised) = Group(4, 0, 1, 2, 3);
+        cloner.notifyMonitors = true;
+        world.Step();
+        var events = new List<string>();
+        foreach (var p in parts)
+        {
+            var name = p.Object.Name;
+            p.Completer.OnComplete += () => events.Add("complete " + name);
+            p.PaintTexels(50);
+        }
+        parts[0].PaintTexels(95);
+
+        // The fill's picture reaches all four, and the other rims complete inside the first rim's completion.
+        var done = parts[0].Texture.Current.GetPixels32();
+        Assert.All(done, c => Assert.Equal(new Color32(255, 0, 0, 255), c));
+        Assert.All(parts, p => Assert.Equal(done, p.Texture.Current.GetPixels32()));
+        Assert.Equal(["complete Wheel1", "complete Wheel2", "complete Wheel3", "complete Wheel0"], events);
+        Assert.All(parts, p => Assert.True(p.Completer.IsCompleted));
+        // Laid once: the completed picture goes out to the group once, not once per way the part is listed.
+        Assert.Equal(1, raised[parts[0].Texture]);
+        Assert.All(parts[1..], p => Assert.Equal(0, raised[p.Texture]));
+    }
+
+    [Fact]
     public void A_paintable_listed_twice_mirrors_twice_and_receives_twice()
     {
         var (parts, _, _) = Group(3, 0, 0, 1);
