@@ -18,6 +18,21 @@ public sealed class EffectsManager : SingletonComponent<EffectsManager>
 
     private readonly List<SpawnedEffect> playingEffects = [];
 
+    // One copy per template made ahead and kept switched off: the first copy of a system in a run costs many
+    // times the next ones, and the level's burst is asked for inside the stroke that finishes a paint.
+    private readonly Dictionary<ParticleSystem, ParticleSystem> readyCopies = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Makes now the copy that the next play of this effect takes, so that play does not make one. Only for an
+    /// effect played as copies from a template that stays switched off (a live one would start playing here).
+    /// </summary>
+    public void PrepareCopy(EffectSpawnInfo info)
+    {
+        if (!info.ShouldCopy || info.Effect is not { IsDestroyed: false } source || source.GameObject.ActiveSelf) return;
+        if (readyCopies.TryGetValue(source, out var ready) && !ready.IsDestroyed) return;
+        readyCopies[source] = GameObject.Clone(source, source.Transform.Position, source.Transform.Rotation);
+    }
+
     /// <summary>The plays that may still be despawned, in play order.</summary>
     internal IReadOnlyList<SpawnedEffect> PlayingEffects => playingEffects;
 
@@ -41,7 +56,14 @@ public sealed class EffectsManager : SingletonComponent<EffectsManager>
         if (info.ShouldCopy)
         {
             var source = info.Effect.Transform;
-            toPlay = GameObject.Clone(info.Effect, source.Position, source.Rotation);
+            if (readyCopies.Remove(info.Effect, out var ready) && !ready.IsDestroyed && !ready.GameObject.ActiveSelf)
+            {
+                // Where the template stands now: a caller may move it just before the play.
+                toPlay = ready;
+                toPlay.Transform.Position = source.Position;
+                toPlay.Transform.Rotation = source.Rotation;
+            }
+            else toPlay = GameObject.Clone(info.Effect, source.Position, source.Rotation);
         }
         else
         {

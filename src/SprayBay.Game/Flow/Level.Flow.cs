@@ -63,6 +63,8 @@ public sealed partial class Level : IEventHandler
             spawnPoint.OnMoveToTarget += SpawnPointOnOnMoveToTarget;
             spawnPoint.OnComplete += SpawnPointOnOnComplete;
         }
+        // The burst of a finished spot comes inside the stroke that finishes it: its copy is made now.
+        EffectsManager.Instance.PrepareCopy(completePaintEffect);
         CurrentLevelState = LevelState.PreparingForTakeOrder;
     }
 

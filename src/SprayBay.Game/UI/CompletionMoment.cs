@@ -50,6 +50,9 @@ public sealed class CompletionMoment : Behaviour
     {
         Reset();
         Watch(paint.IsCompleted ? null : paint);
+        // Placed once ahead while it is hidden: the first placing of a run costs many times the next ones, and
+        // the real placing happens inside the stroke that finishes the paint.
+        if (watched is not null) PlaceBanner(watched);
     }
 
     private void CurrentLevelOnOnLevelStateChanged(LevelState newState, LevelState oldState)

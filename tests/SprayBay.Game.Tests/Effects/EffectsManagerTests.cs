@@ -90,6 +90,44 @@ public sealed class EffectsManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_made_ahead_waits_switched_off_and_the_next_play_takes_it_where_the_template_stands_then()
+    {
+        var template = System("confetti", active: false);
+        template.Transform.Position = new Vector3(1, 2, 3);
+        var effects = EffectsManager.Instance;
+        var before = world.Scene.Objects.Count;
+        effects.PrepareCopy(Info(template, copy: true, lifeTime: 1f));
+        EffectsManager.Instance.PrepareCopy(Info(template, copy: true, lifeTime: 1f));
+        var ready = Assert.Single(world.Scene.Objects.Skip(before)).GetComponent<ParticleSystem>()!;
+        Assert.False(ready.GameObject.ActiveSelf);
+        world.Step(4);
+        Assert.False(ready.IsPlaying);
+        Assert.Empty(EffectsManager.Instance.PlayingEffects);
+
+        // The caller moves the template just before the play.
+        template.Transform.Position = new Vector3(-4, 5, 6);
+        template.Transform.Rotation = Rotations.Euler(0, 45, 0);
+        var first = EffectsUtills.Spawn(Info(template, copy: true, lifeTime: 1f))!;
+        Assert.Same(ready, first.Effect);
+        Assert.True(Approx.Equal(template.Transform.Position, ready.Transform.Position));
+        Assert.True(Approx.Equal(template.Transform.Rotation, ready.Transform.Rotation));
+        Assert.True(ready.GameObject.ActiveSelf);
+        Assert.True(ready.IsPlaying);
+        // Made ahead once: the next play makes its own copy.
+        var second = EffectsUtills.Spawn(Info(template, copy: true, lifeTime: 1f))!;
+        Assert.NotSame(ready, second.Effect);
+        world.Step(17);
+        Assert.True(ready.IsDestroyed);
+        Assert.True(second.Effect.IsDestroyed);
+
+        // A live template would start playing as it is copied: nothing is made ahead of it.
+        var live = System("live");
+        var count = world.Scene.Objects.Count;
+        EffectsManager.Instance.PrepareCopy(Info(live, copy: true));
+        Assert.Equal(count, world.Scene.Objects.Count);
+    }
+
+    [Fact]
     public void The_newest_play_of_a_system_that_is_not_copied_cancels_the_older_despawn()
     {
         var ps = System("sparks", active: false);

@@ -288,6 +288,29 @@ public sealed class FirstPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_done_banner_stays_hidden_while_the_spot_is_painted_and_shows_over_the_finished_paint()
+    {
+        ToCarView();
+        Open(game.BodySpot);
+        var moment = Hud.GetComponentInChildren<CompletionMoment>()!;
+        Assert.False(moment.IsShowingBanner);
+        game.Driver.Step(5);
+        Assert.False(moment.IsShowingBanner);
+
+        game.PaintBodyUntilComplete();
+        Assert.True(moment.IsShowingBanner);
+        // Placed where the camera sees the finished paint at that moment, not where it saw it when the spot opened.
+        var paint = game.BodySpot.Paint!;
+        var centre = paint.PaintEntities.Aggregate(Vector3.Zero, (sum, e) => sum + e.GetComponent<SprayBay.Platform.Rendering.MeshRenderer>()!.Bounds.Center) / paint.PaintEntities.Length;
+        Assert.True(ScreenMarks.TryProject(game.Camera, centre, out var seen));
+        var shown = moment.banner.ScreenRect;
+        var parent = moment.banner.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(seen.X, shown.Center.X, 1f);
+        // One banner's height above it (the banner clear of the window's edges here).
+        Assert.Equal(seen.Y + moment.banner.Size.Y * MathF.Abs(parent.ScreenScale.Y), shown.Center.Y, 1f);
+    }
+
+    [Fact]
     public void A_finished_spot_bursts_in_view_puts_the_can_away_says_done_and_then_the_back_arrow_pulses()
     {
         ToCarView();
