@@ -49,6 +49,7 @@ internal sealed partial class NativeWindow : IHostWindow, IDisposable
         // text is baked at the content scale (FontSet), so it is as large as elsewhere and sharp.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         RasterizerThreads.Limit();
+        NativeHeap.TrimBetweenLevels();
         var badges = WindowIcon.DrawMeanwhile();
         Raylib.InitWindow(placement.Width, placement.Height, GameHost.Title);
         if (!Raylib.IsWindowReady())

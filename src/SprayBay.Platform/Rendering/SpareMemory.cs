@@ -13,13 +13,37 @@ namespace SprayBay.Platform.Rendering;
 /// </summary>
 public static class SpareMemory
 {
+    /// <summary>
+    /// The host's way of giving the native heap's free pages back to the system (the GL driver's), run after the
+    /// collection; null where it has none.
+    /// </summary>
+    public static Func<bool>? ReturnNativeMemory { get; set; }
+
+    private static readonly List<Action> Holders = [];
+    private static readonly Lock Gate = new();
+
+    /// <summary>
+    /// Registers the letting-go of working memory kept for reuse elsewhere (a picture's working arrays), done at
+    /// every settling between levels.
+    /// </summary>
+    public static void AddSpareHolder(Action dropSpares)
+    {
+        ArgumentNullException.ThrowIfNull(dropSpares);
+        lock (Gate) Holders.Add(dropSpares);
+    }
+
     /// <summary>Lets go what no part of the level now starting uses, and compacts the heap.</summary>
     public static void SettleBetweenLevels(Scene? scene)
     {
+        lock (Gate)
+            foreach (var drop in Holders) drop();
         SpareArrays<Color32>.DropAll();
         SpareArrays<TexelMap.Record>.DropAll();
         if (scene is not null && scene.TryGetService<StrokeHistory>(out var history)) history!.DropSpares();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // Aggressive: the freed regions go back to the system too, not kept committed for the level's garbage,
+        // which had kept some seventy megabytes in use beside a heap of sixty.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        ReturnNativeMemory?.Invoke();
     }
 }

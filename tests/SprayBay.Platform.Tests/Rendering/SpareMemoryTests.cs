@@ -1,0 +1,48 @@
+using SprayBay.Platform.Rendering;
+
+namespace SprayBay.Platform.Tests.Rendering;
+
+/// <summary>Between two levels the memory the last level left behind goes back to the system, not only to the heap.</summary>
+public sealed class SpareMemoryTests : IDisposable
+{
+    private readonly Func<bool>? hostReturn = SpareMemory.ReturnNativeMemory;
+
+    public void Dispose() => SpareMemory.ReturnNativeMemory = hostReturn;
+
+    [Fact]
+    public void The_heap_keeps_no_large_committed_slack_after_settling()
+    {
+        // A level's worth of large arrays (paint textures, maps) that all went with the level.
+        var level = new List<byte[]>();
+        for (var i = 0; i < 64; i++) level.Add(new byte[1 << 20]);
+        for (var i = 0; i < level.Count; i++) level[i][i] = 1;
+        level.Clear();
+
+        SpareMemory.SettleBetweenLevels(null);
+
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        Assert.True(info.TotalCommittedBytes - info.HeapSizeBytes < 24L << 20,
+            $"{info.TotalCommittedBytes >> 20} MB committed for a heap of {info.HeapSizeBytes >> 20} MB");
+    }
+
+    [Fact]
+    public void The_hosts_native_heap_is_handed_back_once_a_settling()
+    {
+        var calls = 0;
+        SpareMemory.ReturnNativeMemory = () => ++calls > 0;
+        SpareMemory.SettleBetweenLevels(null);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_registered_holder_lets_its_spares_go_at_every_settling()
+    {
+        var kept = new List<byte[]> { new byte[100_000] };
+        SpareMemory.AddSpareHolder(kept.Clear);
+        SpareMemory.SettleBetweenLevels(null);
+        Assert.Empty(kept);
+        kept.Add(new byte[100_000]);
+        SpareMemory.SettleBetweenLevels(null);
+        Assert.Empty(kept);
+    }
+}
