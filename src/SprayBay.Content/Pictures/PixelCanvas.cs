@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using SprayBay.Platform.Rendering;
 
@@ -6,13 +7,19 @@ namespace SprayBay.Content.Pictures;
 /// <summary>
 /// A small software canvas drawn at a multiple of its final size and averaged down, so that edges come out
 /// smooth. Colours are straight (not premultiplied) RGBA floats; the bottom row is row 0, as in a texture.
-/// The working arrays (megabytes each) are kept per thread from one picture to the next, taken back when
+/// The working arrays (megabytes each) are kept from one picture to the next, taken back when
 /// <see cref="ToTexture"/> finishes a picture: drawing the game's pictures one after another then makes
-/// them once instead of once a picture.
+/// them once instead of once a picture. Once the pictures are drawn they are let go between levels
+/// (<see cref="SpareMemory"/>), where they had kept some fifty megabytes for the workers that drew them.
 /// </summary>
 public sealed class PixelCanvas
 {
-    [ThreadStatic] private static Scratch? spare;
+    private static readonly ConcurrentBag<Scratch> Spares = [];
+
+    static PixelCanvas() => SpareMemory.AddSpareHolder(Spares.Clear);
+
+    /// <summary>Working arrays kept for the next picture.</summary>
+    internal static int SpareCount => Spares.Count;
 
     private readonly Scratch scratch;
     private readonly Vector4[] pixels;
@@ -33,8 +40,7 @@ public sealed class PixelCanvas
         Supersample = supersample;
         Width = size * supersample;
         var n = Width * Width;
-        scratch = spare ?? new Scratch();
-        spare = null;
+        scratch = Spares.TryTake(out var kept) ? kept : new Scratch();
         if (scratch.Pixels.Length < n) scratch.Pixels = new Vector4[n];
         else Array.Clear(scratch.Pixels, 0, n);
         if (scratch.Depth.Length < n) scratch.Depth = new float[n];
@@ -210,8 +216,8 @@ public sealed class PixelCanvas
                 out32[y * Size + x] = new Color(rgb.X, rgb.Y, rgb.Z, alpha).ToColor32();
             }
         tex.SetPixels32(out32);
-        // The picture is finished: its working arrays serve the next one drawn on this thread.
-        spare = scratch;
+        // The picture is finished: its working arrays serve the next one drawn.
+        Spares.Add(scratch);
         return tex;
     }
 }
