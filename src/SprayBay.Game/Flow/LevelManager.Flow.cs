@@ -28,6 +28,9 @@ public sealed partial class LevelManager
         ScreensManager.Instance.HideScreen<MainMenuScreen>();
         isCompletingLevel = false;
         CurrentLevelInfo = info;
+        // The last car has gone (or the start-up drawing is done): what it left is freed before the next car is
+        // made beside it, so that the two do not add up.
+        SpareMemory.CollectLeftovers();
         currentLevel.PrepareLevel(info);
     }
 

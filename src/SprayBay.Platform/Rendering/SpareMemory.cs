@@ -32,6 +32,16 @@ public static class SpareMemory
         lock (Gate) Holders.Add(dropSpares);
     }
 
+    /// <summary>
+    /// Frees what a level left behind before the next one is made, keeping the spare arrays for the coming parts,
+    /// and gives the freed memory back to the system.
+    /// </summary>
+    public static void CollectLeftovers()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        ReturnNativeMemory?.Invoke();
+    }
+
     /// <summary>Lets go what no part of the level now starting uses, and compacts the heap.</summary>
     public static void SettleBetweenLevels(Scene? scene)
     {

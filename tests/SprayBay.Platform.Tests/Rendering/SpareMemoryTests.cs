@@ -9,8 +9,10 @@ public sealed class SpareMemoryTests : IDisposable
 
     public void Dispose() => SpareMemory.ReturnNativeMemory = hostReturn;
 
-    [Fact]
-    public void The_heap_keeps_no_large_committed_slack_after_settling()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_heap_keeps_no_large_committed_slack_after_settling(bool leftoversOnly)
     {
         // A level's worth of large arrays (paint textures, maps) that all went with the level.
         var level = new List<byte[]>();
@@ -18,7 +20,8 @@ public sealed class SpareMemoryTests : IDisposable
         for (var i = 0; i < level.Count; i++) level[i][i] = 1;
         level.Clear();
 
-        SpareMemory.SettleBetweenLevels(null);
+        if (leftoversOnly) SpareMemory.CollectLeftovers();
+        else SpareMemory.SettleBetweenLevels(null);
 
         var info = GC.GetGCMemoryInfo(GCKind.Any);
         Assert.True(info.TotalCommittedBytes - info.HeapSizeBytes < 24L << 20,
@@ -26,12 +29,25 @@ public sealed class SpareMemoryTests : IDisposable
     }
 
     [Fact]
-    public void The_hosts_native_heap_is_handed_back_once_a_settling()
+    public void Collecting_a_levels_leftovers_keeps_the_spare_arrays_for_the_next_cars_parts()
+    {
+        SpareArrays<Color32>.DropAll();
+        SpareArrays<Color32>.Give(new Color32[256 * 256]);
+        SpareMemory.CollectLeftovers();
+        Assert.Equal(1, SpareArrays<Color32>.Count);
+        SpareMemory.SettleBetweenLevels(null);
+        Assert.Equal(0, SpareArrays<Color32>.Count);
+    }
+
+    [Fact]
+    public void The_hosts_native_heap_is_handed_back_once_each_time()
     {
         var calls = 0;
         SpareMemory.ReturnNativeMemory = () => ++calls > 0;
         SpareMemory.SettleBetweenLevels(null);
         Assert.Equal(1, calls);
+        SpareMemory.CollectLeftovers();
+        Assert.Equal(2, calls);
     }
 
     [Fact]
