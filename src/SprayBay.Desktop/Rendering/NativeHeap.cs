@@ -28,9 +28,9 @@ internal static partial class NativeHeap
             malloc_trim(0);
             return true;
         }
-        catch (EntryPointNotFoundException)
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
-            // Another C library (musl): nothing to trim with, and nothing lost.
+            // Another C library (musl), or none found under that name: nothing to trim with, and nothing lost.
             missing = true;
             return false;
         }
