@@ -34,17 +34,7 @@ public class RecountBenchmarks
     [Benchmark(Baseline = true, Description = "yardstick: texel by texel")]
     public long OneByOne()
     {
-        long r = 0, g = 0, b = 0, a = 0, total = 0;
-        for (var i = 0; i < px.Length; i++)
-        {
-            if ((mask[i >> 6] & (1UL << i)) == 0) continue;
-            var c = px[i];
-            total++;
-            if (c.R == 255) r++;
-            if (c.G == 255) g++;
-            if (c.B == 255) b++;
-            if (c.A == 255) a++;
-        }
+        var (r, g, b, a, total) = ChannelCounter.CountEach(px, mask, 0);
         return r + g + b + a + total;
     }
 

@@ -161,7 +161,18 @@ public sealed class ChannelCounter : TextureMonitor
             b += BitOperations.PopCount(solid & 0x44444444u);
             a += BitOperations.PopCount(solid & 0x88888888u);
         }
-        for (var i = groups * 8; i < px.Length; i++)
+        var tail = CountEach(px, bits, groups * 8);
+        return (r + tail.R, g + tail.G, b + tail.B, a + tail.A, total + tail.Total);
+    }
+
+    /// <summary>
+    /// As <see cref="Count"/>, texel by texel from <paramref name="from"/> on: the texels past the last eight
+    /// (or all of them where the vectors are not accelerated).
+    /// </summary>
+    internal static (long R, long G, long B, long A, long Total) CountEach(ReadOnlySpan<Color32> px, ulong[]? bits, int from)
+    {
+        long r = 0, g = 0, b = 0, a = 0, total = 0;
+        for (var i = from; i < px.Length; i++)
         {
             if (bits is not null && (bits[i >> 6] & (1UL << i)) == 0) continue;
             var c = px[i];
