@@ -38,6 +38,8 @@ public static class SpareMemory
     /// </summary>
     public static void CollectLeftovers()
     {
+        // Aggressive: the freed regions go back to the system too, not kept committed for the level's garbage,
+        // which had kept some seventy megabytes in use beside a heap of sixty.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         ReturnNativeMemory?.Invoke();
     }
@@ -51,9 +53,6 @@ public static class SpareMemory
         SpareArrays<TexelMap.Record>.DropAll();
         if (scene is not null && scene.TryGetService<StrokeHistory>(out var history)) history!.DropSpares();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        // Aggressive: the freed regions go back to the system too, not kept committed for the level's garbage,
-        // which had kept some seventy megabytes in use beside a heap of sixty.
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        ReturnNativeMemory?.Invoke();
+        CollectLeftovers();
     }
 }
