@@ -12,7 +12,9 @@ namespace SprayBay.Desktop.Rendering;
 /// kept picture back (a plain copy, far cheaper than even clearing) and draws again only the meshes that move
 /// and those whose look changed since the picture was made: those stand exactly where they stood, so each
 /// lands on its own old pixels at the same depth and covers them. A kept mesh that moved, left or was
-/// hidden, or a new camera, makes the picture anew; so does a mesh that settled, to join it.
+/// hidden, or a new camera, makes the picture anew; so does a mesh that settled, to join it. While the camera
+/// itself moves (a flight between the reception and the garage) nothing is kept: each frame's picture would
+/// be of no use to the next, and copying it out would cost for nothing.
 /// </summary>
 internal sealed class OpaqueLayer : IDisposable
 {
@@ -49,6 +51,12 @@ internal sealed class OpaqueLayer : IDisposable
     /// <summary>After a false <see cref="Prepare"/>: indices of the meshes to draw before <see cref="Keep"/> (the rest come after).</summary>
     public List<int> ToKeep => kept;
 
+    /// <summary>
+    /// After a false <see cref="Prepare"/>: whether the picture is to be kept this frame (<see cref="ToKeep"/>,
+    /// <see cref="Keep"/>); false while the camera moves, when the meshes are simply drawn.
+    /// </summary>
+    public bool Keeping { get; private set; }
+
     /// <summary>Forgets the kept picture (a frame that draws no layer, or several cameras).</summary>
     public void Invalidate() => valid = false;
 
@@ -61,9 +69,12 @@ internal sealed class OpaqueLayer : IDisposable
     {
         frame++;
         var cameraNow = (view.View, view.Projection, cam.ClearColor.ToVector4(), cam.CullingMask, view.Target.Id);
-        var reuse = valid && camera == cameraNow
+        var cameraStill = camera == cameraNow;
+        var reuse = valid && cameraStill
             && picture.Texture.Width == view.Target.Texture.Width && picture.Texture.Height == view.Target.Texture.Height;
         camera = cameraNow;
+        Keeping = cameraStill;
+        if (!cameraStill) valid = false;
         live.Clear();
         kept.Clear();
         var keptSeen = 0;

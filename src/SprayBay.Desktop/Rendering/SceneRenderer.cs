@@ -236,7 +236,7 @@ internal sealed class SceneRenderer : IDisposable
             opaqueLayer.Restore(view);
             foreach (var i in opaqueLayer.Live) drawer.DrawLit(visible[i].Item, textures);
         }
-        else if (layered)
+        else if (layered && opaqueLayer.Keeping)
         {
             // The still meshes first, kept as they stand; then those that move.
             var keep = opaqueLayer.ToKeep;
