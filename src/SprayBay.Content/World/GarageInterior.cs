@@ -38,7 +38,6 @@ public static class GarageInterior
         var zc = z0 + Depth / 2;
         var back = z0 + Depth;
         var tiles = m.Lit(Color.White, new Finish(0.4f), WorldPictures.Tile(new Color(0.6f, 0.62f, 0.64f), new Color(0.4f, 0.41f, 0.43f)));
-        b.Box(new Vector3(2 * HalfWidth, 0.05f, Depth), m.Lit(new Color(0.5f, 0.5f, 0.52f), Finish.Matte), new Vector3(0, -0.02f, zc));
         b.Add(Shapes.TiledFloor(2 * HalfWidth, Depth, 1f), tiles, new Vector3(0, 0.006f, zc));
         b.Box(new Vector3(2 * HalfWidth, 0.1f, Depth), m.Lit(new Color(0.7f, 0.72f, 0.75f), Finish.Matte), new Vector3(0, Height, zc));
 

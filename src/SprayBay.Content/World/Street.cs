@@ -16,6 +16,7 @@ namespace SprayBay.Content.World;
 /// </summary>
 public static class Street
 {
+    public static readonly Color Grass = new(0.42f, 0.56f, 0.34f);
     private static readonly Color Asphalt = new(0.2f, 0.21f, 0.23f);
     private static readonly Color Paint = new(0.95f, 0.93f, 0.86f);
     private static readonly Color Kerb = new(0.7f, 0.7f, 0.68f);
@@ -73,7 +74,7 @@ public static class Street
     private static void Ground(StaticBatch b)
     {
         var m = b.Materials;
-        b.Add(Primitives.Plane(260, 260), m.Lit(new Color(0.42f, 0.56f, 0.34f), Finish.Matte), new Vector3(0, -0.02f, 0));
+        GrassPlanes(b, m.Lit(Grass, Finish.Matte));
         // Near the shop the surfaces are laid in small tiles, so that lamps light them in pools; further off in one piece.
         const float near = 36f;
         var asphalt = m.Lit(Asphalt, new Finish(0.2f));
@@ -101,6 +102,43 @@ public static class Street
             b.Box(new Vector3(130 - near, 0.02f, 6.3f), forecourt, new Vector3(side * (near + (130 - near) / 2), 0f, 2.85f));
         for (var x = -9; x <= 9; x += 3)
             b.Box(new Vector3(0.12f, 0.015f, 3.2f), paint, new Vector3(x, 0.014f, 4.2f));
+    }
+
+    /// <summary>The grass under it all, 260 m square; from its edges to the road and behind the shop.</summary>
+    public const float GrassHalf = 130f;
+
+    /// <summary>
+    /// The grass round the street, left out where the road, the pavement, the forecourt and the garage's floor
+    /// lie over it: a pixel hidden under them still costs the rasteriser a depth test, and
+    /// a ground that reaches under the whole view costs it a screen of them each frame.
+    /// </summary>
+    public static IReadOnlyList<(Vector2 Min, Vector2 Max)> GrassAreas { get; } = GrassPieces();
+
+    private static (Vector2 Min, Vector2 Max)[] GrassPieces()
+    {
+        const float g = GrassHalf, roadFar = -10.4f, front = 5.9f;
+        // The garage's tiled floor, a little inside its walls.
+        const float inX = GarageInterior.HalfWidth - 0.1f;
+        var inFront = SceneLayout.ShopFront + 0.3f;
+        var inBack = GarageInterior.BackWall - 0.1f;
+        return
+        [
+            (new(-g, -g), new(g, roadFar)),
+            (new(-g, front), new(-inX, g)),
+            (new(inX, front), new(g, g)),
+            (new(-inX, front), new(inX, inFront)),
+            (new(-inX, inBack), new(inX, g)),
+        ];
+    }
+
+    private static void GrassPlanes(StaticBatch b, Material grass)
+    {
+        foreach (var (min, max) in GrassAreas)
+        {
+            var size = max - min;
+            var centre = (min + max) / 2;
+            b.Add(Primitives.Plane(size.X, size.Y), grass, new Vector3(centre.X, -0.02f, centre.Y));
+        }
     }
 
     /// <summary>The shop's front: brick walls round the big door, the sign, the windows, lamps and trim.</summary>
