@@ -62,18 +62,45 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Lit meshes with a finish: the vertices' light, and the normal and the way to the eye for the pixels.</summary>
+    /// <summary>
+    /// Lit meshes with a finish. Besides the light, the vertices work out the finish's mirror of the world: a
+    /// gradient (the ground, a bright horizon, the sky above, given by the time of day) seen more strongly at
+    /// grazing angles, which changes slowly over a surface like the light does. A metal mirrors in its own
+    /// colour (chrome rims), so its share is folded into the light the albedo is multiplied by; the rest is
+    /// added as it is. The pixels get the normal and the half-way vector for the key light's sharp highlight.
+    /// </summary>
     public const string LitVertex = $$"""
         {{VertexLighting}}
+        uniform vec3 mirrorTop;
+        uniform vec3 mirrorHorizon;
+        uniform vec3 mirrorGround;
+        uniform vec2 finish;
         out vec3 normal;
-        out vec3 toEye;
+        out vec3 halfway;
+        out vec3 sheen;
+        out float coat;
         void main()
         {
             vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            toEye = cameraPos - worldPos;
+            vec3 toEye = cameraPos - worldPos;
             vec3 n;
-            light = lightAt(worldPos, toEye, n);
+            vec3 l = lightAt(worldPos, toEye, n);
+            vec3 v = normalize(toEye);
+            float ndv = max(dot(n, v), 0.0);
+            // The mirrored ray's height picks the ground, the horizon's band or the sky.
+            float ry = 2.0 * ndv * n.y - v.y;
+            vec3 world = mix(mirrorGround, mirrorHorizon, smoothstep(-0.22, 0.0, ry));
+            world = mix(world, mirrorTop, smoothstep(0.04, 0.6, ry));
+            float k = 1.0 - ndv;
+            float k2 = k * k;
+            float fresnel = 0.04 + 0.96 * k2 * k2 * k;
+            float gloss = finish.x;
+            float metal = finish.y;
+            light = l * (1.0 - 0.8 * metal) + world * ((0.55 + 0.45 * fresnel) * metal);
+            sheen = world * (fresnel * gloss * (1.0 - metal));
+            coat = fresnel * gloss * 4.0;
             normal = n;
+            halfway = keyDir + v;
             uv = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -120,31 +147,27 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The pixel's share of the lighting: the albedo under the vertices' light, and the surface's finish.
-    /// A glossy surface mirrors the world as a gradient (the ground, a bright horizon, the sky above, given
-    /// by the time of day) more strongly at grazing angles, and shows the key light's sharp highlight: a car's
-    /// clear coat, old paint and new alike. A metal mirrors in its own colour (chrome rims); a matte one
-    /// (tyres, cloth) shows neither; glass grows opaque where it mirrors. The highlight is the 40th power
-    /// of the normal against the half-way vector, taken by squaring: a general power costs a logarithm and
-    /// an exponential a pixel on a software renderer. paintMode 1 lays the texture over the base colour by
-    /// its alpha (paint on a part); 0 multiplies them (an ordinary textured surface).
+    /// A pixel with a finish: the albedo under the vertices' light (a metal's mirror folded in), the rest of
+    /// the mirror, and the key light's sharp highlight: a car's clear coat, old paint and new alike; glass grows
+    /// opaque where it mirrors. The highlight is the 40th power of the normal against the half-way vector,
+    /// taken by squaring: a general power costs a logarithm and an exponential a pixel on a software renderer.
+    /// paintMode 1 lays the texture over the base colour by its alpha (paint on a part); 0 multiplies them (an
+    /// ordinary textured surface).
     /// </summary>
     public const string LitFragment = """
         #version 330
         in vec2 uv;
         in vec3 light;
         in vec3 normal;
-        in vec3 toEye;
+        in vec3 halfway;
+        in vec3 sheen;
+        in float coat;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform int paintMode;
         uniform int unlit;
         uniform int textured;
-        uniform vec3 keyDir;
         uniform vec3 keyColor;
-        uniform vec3 mirrorTop;
-        uniform vec3 mirrorHorizon;
-        uniform vec3 mirrorGround;
         uniform vec2 finish;
         uniform vec4 fog;
         out vec4 finalColor;
@@ -153,36 +176,15 @@ internal static class Shaders
             vec4 tex = textured == 1 ? texture(texture0, uv) : vec4(1.0);
             vec4 albedo = paintMode == 1 ? vec4(mix(colDiffuse.rgb, tex.rgb, tex.a), colDiffuse.a) : colDiffuse * tex;
             vec3 color = albedo.rgb;
-            // A matte surface (cloth, skin, brick, rubber) shows neither highlight nor reflection: its light is
-            // the vertices' alone, with no work a pixel beyond the blend. Most of the street and the people are.
-            if (unlit == 0 && finish.x <= 0.0 && finish.y <= 0.0) color = albedo.rgb * light;
-            else if (unlit == 0)
+            if (unlit == 0)
             {
-                vec3 n = normalize(normal);
-                vec3 v = normalize(toEye);
-                float ndv = dot(n, v);
-                if (ndv < 0.0)
-                {
-                    n = -n;
-                    ndv = -ndv;
-                }
-                float s = max(dot(n, normalize(keyDir + v)), 0.0);
+                float s = max(dot(normalize(normal), normalize(halfway)), 0.0);
                 float s2 = s * s;
                 float s4 = s2 * s2;
                 float s8 = s4 * s4;
                 float s32 = s8 * s8 * s8 * s8;
-                // The mirrored ray's height picks the ground, the horizon's band or the sky.
-                float ry = 2.0 * ndv * n.y - v.y;
-                vec3 world = mix(mirrorGround, mirrorHorizon, smoothstep(-0.22, 0.0, ry));
-                world = mix(world, mirrorTop, smoothstep(0.04, 0.6, ry));
-                float k = 1.0 - ndv;
-                float k2 = k * k;
-                float fresnel = 0.04 + 0.96 * k2 * k2 * k;
-                float gloss = finish.x;
-                float metal = finish.y;
-                vec3 mirror = mix(vec3(fresnel * gloss), albedo.rgb * (0.55 + 0.45 * fresnel), metal);
-                color = albedo.rgb * light * (1.0 - 0.8 * metal) + world * mirror + keyColor * (s32 * s8 * (0.08 + 0.9 * gloss));
-                albedo.a = mix(albedo.a, 1.0, fresnel * gloss * (1.0 - albedo.a) * 4.0);
+                color = albedo.rgb * light + sheen + keyColor * (s32 * s8 * (0.08 + 0.9 * finish.x));
+                albedo.a = mix(albedo.a, 1.0, coat * (1.0 - albedo.a));
             }
             color = mix(color, fog.rgb, fog.a);
             finalColor = vec4(color, albedo.a);
