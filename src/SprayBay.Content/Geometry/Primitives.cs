@@ -51,9 +51,10 @@ public static class Primitives
 
     /// <summary>
     /// A frustum along +Y from y = 0 (radius <paramref name="bottomRadius"/>) to y = <paramref name="height"/>
-    /// (radius <paramref name="topRadius"/>), with flat caps.
+    /// (radius <paramref name="topRadius"/>), with flat caps. A <paramref name="topHole"/> above zero leaves the top
+    /// cap open within that radius, where something standing on it hides it anyway.
     /// </summary>
-    public static MeshBuilder Cylinder(float bottomRadius, float topRadius, float height, int segments = 24, bool caps = true)
+    public static MeshBuilder Cylinder(float bottomRadius, float topRadius, float height, int segments = 24, bool caps = true, float topHole = 0f)
     {
         var b = new MeshBuilder();
         var slope = (bottomRadius - topRadius) / height;
@@ -70,10 +71,26 @@ public static class Primitives
         for (var i = 0; i < segments; i++) b.AddQuad(bottom[i], bottom[i + 1], top[i + 1], top[i]);
         if (caps)
         {
-            if (topRadius > 0) AddCap(b, new Vector3(0, height, 0), topRadius, Axes.Up, segments);
+            if (topRadius > 0 && topHole > 0) AddRing(b, new Vector3(0, height, 0), topHole, topRadius, segments);
+            else if (topRadius > 0) AddCap(b, new Vector3(0, height, 0), topRadius, Axes.Up, segments);
             if (bottomRadius > 0) AddCap(b, Vector3.Zero, bottomRadius, -Axes.Up, segments);
         }
         return b;
+    }
+
+    /// <summary>A flat ring facing up between <paramref name="inner"/> and <paramref name="outer"/>, mapped as a whole cap would be.</summary>
+    private static void AddRing(MeshBuilder b, Vector3 centre, float inner, float outer, int segments)
+    {
+        int[] rim = new int[segments + 1], hole = new int[segments + 1];
+        var k = inner / outer;
+        for (var i = 0; i <= segments; i++)
+        {
+            var a = MathF.Tau * i / segments;
+            var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            rim[i] = b.AddVertex(centre + dir * outer, new Vector2(0.5f + dir.X * 0.5f, 0.5f + dir.Z * 0.5f), Axes.Up);
+            hole[i] = b.AddVertex(centre + dir * inner, new Vector2(0.5f + dir.X * 0.5f * k, 0.5f + dir.Z * 0.5f * k), Axes.Up);
+        }
+        for (var i = 0; i < segments; i++) b.AddQuad(hole[i], rim[i], rim[i + 1], hole[i + 1]);
     }
 
     private static void AddCap(MeshBuilder b, Vector3 centre, float radius, Vector3 normal, int segments)

@@ -163,14 +163,17 @@ public static class GarageInterior
     public static Transform Podium(Transform garage, WorldMaterials m)
     {
         var r = SceneLayout.PodiumRadius;
-        var podium = SceneParts.Solid("Podium", garage, Primitives.Cylinder(r, r * 0.97f, SceneLayout.PodiumHeight, 48),
+        // Each layer is open where the one over it covers it: the pixels hidden there would still cost a depth test.
+        var podium = SceneParts.Solid("Podium", garage, Primitives.Cylinder(r, r * 0.97f, SceneLayout.PodiumHeight, 48, topHole: r * 0.9f),
             m.Lit(new Color(0.26f, 0.27f, 0.31f), new Finish(0.6f, 0.4f)), SceneLayout.Podium);
-        SceneParts.Solid("PodiumRing", podium.Transform, Primitives.Cylinder(r * 0.9f, r * 0.9f, 0.01f, 48), m.Glowing(Accent), new Vector3(0, SceneLayout.PodiumHeight, 0));
+        SceneParts.Solid("PodiumRing", podium.Transform, Primitives.Cylinder(r * 0.9f, r * 0.9f, 0.01f, 48, topHole: r * 0.86f), m.Glowing(Accent),
+            new Vector3(0, SceneLayout.PodiumHeight, 0));
         SceneParts.Solid("PodiumTop", podium.Transform, Primitives.Cylinder(r * 0.86f, r * 0.86f, 0.012f, 48),
             m.Lit(new Color(0.36f, 0.37f, 0.41f), new Finish(0.5f)), new Vector3(0, SceneLayout.PodiumHeight, 0));
-        SceneParts.Solid("Base", garage, Primitives.Cylinder(r + 0.25f, r + 0.25f, 0.06f, 48), m.Lit(new Color(0.2f, 0.2f, 0.22f), Finish.Metal), SceneLayout.Podium);
+        SceneParts.Solid("Base", garage, Primitives.Cylinder(r + 0.25f, r + 0.25f, 0.06f, 48, topHole: r * 0.99f), m.Lit(new Color(0.2f, 0.2f, 0.22f), Finish.Metal), SceneLayout.Podium);
         var shadow = new ContactShadows.Static();
-        shadow.Add(SceneLayout.Podium + new Vector3(0, 0.006f, 0), new Vector2(2 * r + 1.4f, 2 * r + 1.4f));
+        // Under the base (and the podium on it) the shadow is hidden.
+        shadow.AddRing(SceneLayout.Podium + new Vector3(0, 0.006f, 0), 2 * r + 1.4f, (r + 0.25f) * 0.99f);
         shadow.Build(garage);
         return podium.Transform;
     }
