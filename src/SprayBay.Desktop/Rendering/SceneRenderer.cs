@@ -194,16 +194,22 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(modelView);
     }
 
+    /// <summary>
+    /// Where a mesh comes in the drawing order, nearest first, so that what lies behind is rejected by depth
+    /// before being shaded: by its far side, so that a floor or a wall (near the eye at one end) comes after
+    /// what stands on it or before it, which would otherwise be shaded over it.
+    /// </summary>
+    public static float DrawOrder(Vector3 eye, Bounds bounds) => Vector3.Distance(eye, bounds.Center) + bounds.Extents.Length();
+
     private void RenderCamera(Camera camera, bool first, float width, float height, RenderTexture2D into)
     {
         var view = new FrameView(camera.ViewMatrix, camera.ProjectionMatrix, width, height, into);
-        // Near things first, so the far ones behind them are rejected by depth before being shaded.
         visible.Clear();
         var viewProjection = view.View * view.Projection;
         var eye = camera.Transform.Position;
         foreach (var item in opaque)
             if (Layers.Contains(camera.CullingMask, item.Layer) && GpuMatrices.MayBeVisible(item.WorldBounds, viewProjection))
-                visible.Add((Vector3.DistanceSquared(eye, item.WorldBounds.Center), item));
+                visible.Add((DrawOrder(eye, item.WorldBounds), item));
         visible.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         // One camera drawing into a kept picture may keep its opaque layer from frame to frame.
         var layered = first && cameras.Count == 1 && into.Id != 0;
