@@ -45,6 +45,9 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     private readonly HashSet<PaintableTexture> gone = new(ReferenceEqualityComparer.Instance);
     private readonly TexelBlocks blocks = new();
     private readonly List<Color32[]> spareCopies = [];
+    // Spare copies that still equal their texture as it was at a version: the next press on that texture, if
+    // nothing has changed it meanwhile, starts from the copy as it is, without copying a megabyte again.
+    private readonly List<(Color32[] Copy, Texture2D Texture, int Version)> inStep = [];
     private readonly Stack<Capture> spareCaptures = new();
     private readonly List<(int Length, int Count)> wanted = [];
     private readonly List<PaintableTexture> onNow = [];
@@ -128,8 +131,10 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
         var stroke = spareStrokes.Count > 0 ? spareStrokes.Pop() : new Stroke();
         foreach (var (texture, capture) in captures)
         {
-            if (!texture.IsDestroyed && capture.Touched(out var rect) && TakePatch(texture, rect, capture.Before) is { } patch)
+            var touched = capture.Touched(out var rect);
+            if (!texture.IsDestroyed && touched && TakePatch(texture, rect, capture.Before) is { } patch)
                 stroke.Add(patch);
+            KeepInStep(texture, capture, touched ? rect : default);
             ReleaseCapture(capture);
         }
         captures.Clear();
@@ -201,6 +206,7 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     public void DropSpares()
     {
         spareCopies.Clear();
+        inStep.Clear();
         blocks.DropFree();
     }
 
@@ -238,6 +244,8 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     private void ReserveCopies(Scene scene)
     {
         if (recording || !scene.TryGetService<PaintingWorld>(out var world)) return;
+        // A copy kept in step with a texture that is gone is a spare like any other.
+        inStep.RemoveAll(static k => k.Texture.IsReleased);
         wanted.Clear();
         foreach (var p in world!.Paintables)
         {
@@ -282,7 +290,13 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     {
         if (!recording || captures.ContainsKey(texture) || finalThisStroke.Contains(texture)) return;
         var capture = spareCaptures.Count > 0 ? spareCaptures.Pop() : new Capture();
-        capture.Start(texture.Current, RentCopy(texture.Current.PixelSpan.Length));
+        var current = texture.Current;
+        if (TakeInStep(current) is { } kept) capture.Resume(current, kept);
+        else
+        {
+            capture.Start(current, RentCopy(current.PixelSpan.Length));
+            WholeCopies++;
+        }
         captures[texture] = capture;
     }
 
@@ -293,6 +307,7 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
         if (!whole && recording && captures.TryGetValue(texture, out var capture))
         {
             capture.Add(written);
+            capture.RecordedEdits++;
             return;
         }
         // Not recorded: whatever the history holds of this texture no longer leads to what it shows.
@@ -432,17 +447,68 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
         spareStrokes.Push(stroke);
     }
 
-    /// <summary>A copy of a whole texture's size: one kept from an earlier press when there is one.</summary>
+    /// <summary>Whole copies of textures taken at a press's first edit (tests see that a press on an unchanged part takes none).</summary>
+    internal int WholeCopies { get; private set; }
+
+    /// <summary>
+    /// A copy of a whole texture's size: one kept from an earlier press when there is one, preferring those kept
+    /// in step with no texture, so that another part's waiting copy is not spent while a plain spare is there.
+    /// </summary>
     private Color32[] RentCopy(int length)
     {
+        var found = -1;
         for (var i = spareCopies.Count - 1; i >= 0; i--)
         {
-            var copy = spareCopies[i];
-            if (copy.Length != length) continue;
-            spareCopies.RemoveAt(i);
+            if (spareCopies[i].Length != length) continue;
+            found = i;
+            if (InStepIndex(spareCopies[i]) < 0) break;
+        }
+        if (found < 0) return new Color32[length];
+        var copy = spareCopies[found];
+        spareCopies.RemoveAt(found);
+        if (InStepIndex(copy) is var k and >= 0) inStep.RemoveAt(k);
+        return copy;
+    }
+
+    private int InStepIndex(Color32[] copy)
+    {
+        for (var k = 0; k < inStep.Count; k++)
+            if (ReferenceEquals(inStep[k].Copy, copy)) return k;
+        return -1;
+    }
+
+    /// <summary>The spare copy that equals <paramref name="texture"/> as it is now, taken out of the spares; null when there is none.</summary>
+    private Color32[]? TakeInStep(Texture2D texture)
+    {
+        for (var k = 0; k < inStep.Count; k++)
+        {
+            var (copy, of, version) = inStep[k];
+            if (!ReferenceEquals(of, texture)) continue;
+            inStep.RemoveAt(k);
+            if (version != texture.Version || !spareCopies.Remove(copy)) return null;
             return copy;
         }
-        return new Color32[length];
+        return null;
+    }
+
+    /// <summary>
+    /// At the end of a press: the capture's copy is brought up to what the texture shows by copying back only the
+    /// rectangle the press wrote, when every change of the texture since the copy was taken came through the
+    /// recorded edits (each moves its version on by one); anything else may have changed it, and the copy is a
+    /// plain spare again.
+    /// </summary>
+    private void KeepInStep(PaintableTexture texture, Capture capture, RectInt written)
+    {
+        if (texture.IsDestroyed || capture.Before.Length == 0) return;
+        var current = texture.Current;
+        if (current.IsReleased || current.Version != capture.StartVersion + capture.RecordedEdits || capture.Before.Length != current.PixelSpan.Length) return;
+        var w = current.Width;
+        var texels = current.PixelSpan;
+        for (var y = written.Y; y < written.YMax; y++)
+            texels.Slice(y * w + written.X, written.Width).CopyTo(capture.Before.AsSpan(y * w + written.X, written.Width));
+        // The same copy may not stand for a texture twice.
+        inStep.RemoveAll(k => ReferenceEquals(k.Texture, current));
+        inStep.Add((capture.Before, current, current.Version));
     }
 
     private void ReleaseCapture(Capture capture)
@@ -553,10 +619,24 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
 
         public Color32[] Before { get; private set; } = [];
 
+        /// <summary>The texture's version when the copy was known to equal it.</summary>
+        public int StartVersion { get; private set; }
+
+        /// <summary>The recorded edits that changed the texture since.</summary>
+        public int RecordedEdits { get; set; }
+
         public void Start(Texture2D texture, Color32[] copy)
         {
             texture.PixelSpan.CopyTo(copy);
+            Resume(texture, copy);
+        }
+
+        /// <summary>Starts from a copy that already equals the texture.</summary>
+        public void Resume(Texture2D texture, Color32[] copy)
+        {
             Before = copy;
+            StartVersion = texture.Version;
+            RecordedEdits = 0;
             (x0, y0, x1, y1) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
         }
 

@@ -87,6 +87,43 @@ public sealed class StrokeHistoryTests : IDisposable
         Assert.Equal(2, history.SpareCopies(32 * 32));
     }
 
+    [Fact]
+    public void A_press_on_a_part_unchanged_since_the_last_press_copies_nothing_whole_and_undo_still_puts_back_what_was_there()
+    {
+        var panels = Panels();
+        var left = panels[0].Texture.Current;
+        var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
+        sphere.Hardness = 0.4f;
+        var history = StrokeHistory.Of(world.Scene);
+        void Press(Color color, float x)
+        {
+            history.BeginStroke();
+            Paint(sphere, new Stroke(color, 0.15f, [new Vector3(x, 0, 0), new Vector3(x, 0, 0.2f)]));
+            history.EndStroke();
+        }
+
+        Press(Color.Red, -0.2f);
+        Assert.Equal(1, history.WholeCopies);
+        var afterFirst = left.GetPixels32();
+        Press(Color.Blue, -0.1f);
+        Assert.Equal(1, history.WholeCopies);
+        Assert.True(history.Undo());
+        Assert.Equal(afterFirst, left.GetPixels32());
+
+        // The undo itself changed the texture: the next press copies it whole again.
+        Press(Color.Green, -0.25f);
+        Assert.Equal(2, history.WholeCopies);
+        // A change the history never saw, right where the next press paints: that press copies anew, and its undo
+        // brings the change back rather than what the kept copy held.
+        left.SetPixel32(8, 16, new Color32(1, 2, 3, 4));
+        var changed = left.GetPixels32();
+        Press(Color.Blue, -0.25f);
+        Assert.Equal(3, history.WholeCopies);
+        Assert.NotEqual(new Color32(1, 2, 3, 4), left.GetPixel32(8, 16));
+        Assert.True(history.Undo());
+        Assert.Equal(changed, left.GetPixels32());
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
