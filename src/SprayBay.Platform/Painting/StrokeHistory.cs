@@ -51,6 +51,7 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     private readonly Stack<Capture> spareCaptures = new();
     private readonly List<(int Length, int Count)> wanted = [];
     private readonly List<PaintableTexture> onNow = [];
+    private readonly List<Texture2D> switchedOn = [];
     private readonly Stack<Patch> sparePatches = new();
     private readonly Stack<Stroke> spareStrokes = new();
     private long budgetBytes = DefaultBudgetBytes;
@@ -236,10 +237,11 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     }
 
     /// <summary>
-    /// The first edit of a press copies the texture whole, into an array kept for the purpose. Between presses every
-    /// switched-on texture gets one waiting, made here at the end of the frame, so that the first stroke on a part (or
-    /// on the four wheels at once) does not wait for a megabyte to be made. Only as many as are switched on at once:
-    /// presses hand them back.
+    /// The first edit of a press needs the texture's texels as they were, in an array kept for the purpose. Between
+    /// presses every switched-on texture gets one waiting, made and filled here at the end of the frame, so that the
+    /// first stroke on a part (or on the four wheels at once) neither waits for a megabyte to be made nor copies it:
+    /// the copy is taken in the frame the part was offered, or the first frame after anything but a press changed
+    /// it. Only as many as are switched on at once: presses hand them back.
     /// </summary>
     private void ReserveCopies(Scene scene)
     {
@@ -247,12 +249,17 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
         // A copy kept in step with a texture that is gone is a spare like any other.
         inStep.RemoveAll(static k => k.Texture.IsReleased);
         wanted.Clear();
+        switchedOn.Clear();
         foreach (var p in world!.Paintables)
         {
             if (!p.IsActiveAndEnabled) continue;
             p.GameObject.GetComponents(onNow);
             foreach (var t in onNow)
-                if (t.IsSwitchedOn) Want(t.Width * t.Height);
+                if (t.IsSwitchedOn)
+                {
+                    Want(t.Width * t.Height);
+                    switchedOn.Add(t.Current);
+                }
             onNow.Clear();
         }
         foreach (var (length, count) in wanted)
@@ -262,6 +269,42 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
                 if (copy.Length == length) have++;
             for (; have < count; have++) spareCopies.Add(new Color32[length]);
         }
+        foreach (var texture in switchedOn)
+        {
+            if (!texture.IsDrawn || IsInStep(texture)) continue;
+            var spare = SpareFor(texture.PixelSpan.Length);
+            if (spare is null) continue;
+            texture.PixelSpan.CopyTo(spare);
+            ForgetInStep(texture);
+            inStep.Add((spare, texture, texture.Version));
+        }
+        switchedOn.Clear();
+    }
+
+    private bool IsInStep(Texture2D texture)
+    {
+        foreach (var k in inStep)
+            if (ReferenceEquals(k.Texture, texture) && k.Version == texture.Version) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A spare copy of that length that stands for no switched-on texture as it is now (its entry, if any, is dropped);
+    /// null when every one does.
+    /// </summary>
+    private Color32[]? SpareFor(int length)
+    {
+        foreach (var copy in spareCopies)
+        {
+            if (copy.Length != length) continue;
+            var k = InStepIndex(copy);
+            if (k < 0) return copy;
+            var (_, of, version) = inStep[k];
+            if (version == of.Version && switchedOn.Contains(of)) continue;
+            inStep.RemoveAt(k);
+            return copy;
+        }
+        return null;
     }
 
     private void Want(int length)
@@ -480,15 +523,22 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     /// <summary>The spare copy that equals <paramref name="texture"/> as it is now, taken out of the spares; null when there is none.</summary>
     private Color32[]? TakeInStep(Texture2D texture)
     {
-        for (var k = 0; k < inStep.Count; k++)
+        Color32[]? found = null;
+        for (var k = inStep.Count - 1; k >= 0; k--)
         {
             var (copy, of, version) = inStep[k];
             if (!ReferenceEquals(of, texture)) continue;
             inStep.RemoveAt(k);
-            if (version != texture.Version || !spareCopies.Remove(copy)) return null;
-            return copy;
+            if (found is null && version == texture.Version && spareCopies.Remove(copy)) found = copy;
         }
-        return null;
+        return found;
+    }
+
+    /// <summary>Drops what was kept in step with a texture: the same texture is never stood for by two copies.</summary>
+    private void ForgetInStep(Texture2D texture)
+    {
+        for (var k = inStep.Count - 1; k >= 0; k--)
+            if (ReferenceEquals(inStep[k].Texture, texture)) inStep.RemoveAt(k);
     }
 
     /// <summary>
@@ -506,8 +556,7 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
         var texels = current.PixelSpan;
         for (var y = written.Y; y < written.YMax; y++)
             texels.Slice(y * w + written.X, written.Width).CopyTo(capture.Before.AsSpan(y * w + written.X, written.Width));
-        // The same copy may not stand for a texture twice.
-        inStep.RemoveAll(k => ReferenceEquals(k.Texture, current));
+        ForgetInStep(current);
         inStep.Add((capture.Before, current, current.Version));
     }
 

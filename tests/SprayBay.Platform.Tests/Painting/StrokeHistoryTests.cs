@@ -124,6 +124,29 @@ public sealed class StrokeHistoryTests : IDisposable
         Assert.Equal(changed, left.GetPixels32());
     }
 
+    [Fact]
+    public void The_copy_waiting_for_a_switched_on_part_already_holds_it_so_the_first_press_copies_nothing_and_undo_puts_it_back()
+    {
+        var panels = Panels();
+        var left = panels[0].Texture.Current;
+        var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
+        var history = StrokeHistory.Of(world.Scene);
+        world.Step();
+        // Changed after the copy was filled: the next frame between presses fills it again.
+        left.SetPixel32(8, 16, new Color32(1, 2, 3, 4));
+        world.Step();
+        var before = left.GetPixels32();
+
+        history.BeginStroke();
+        Paint(sphere, new Stroke(Color.Red, 0.15f, [new Vector3(-0.25f, 0, 0), new Vector3(-0.25f, 0, 0.2f)]));
+        history.EndStroke();
+
+        Assert.Equal(0, history.WholeCopies);
+        Assert.NotEqual(new Color32(1, 2, 3, 4), left.GetPixel32(8, 16));
+        Assert.True(history.Undo());
+        Assert.Equal(before, left.GetPixels32());
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
