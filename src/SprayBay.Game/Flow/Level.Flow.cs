@@ -65,6 +65,8 @@ public sealed partial class Level : IEventHandler
         }
         // The burst of a finished spot comes inside the stroke that finishes it: its copy is made now.
         EffectsManager.Instance.PrepareCopy(completePaintEffect);
+        // So does the rest of what a completion sets off: its code is compiled ahead, on a worker thread.
+        CompletionWarmUp.Start();
         CurrentLevelState = LevelState.PreparingForTakeOrder;
     }
 
