@@ -33,6 +33,9 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
     /// </summary>
     public const long DefaultBudgetBytes = 72L << 20;
 
+    /// <summary>The texels of waiting copies filled in one frame between presses (once past it, the rest wait for the next frame).</summary>
+    private const int FillTexelsPerFrame = 1 << 19;
+
     /// <summary>What a stroke costs beyond its texels (its lists and records), counted against the budget.</summary>
     private const long StrokeOverheadBytes = 128;
 
@@ -269,14 +272,18 @@ public sealed class StrokeHistory : ISceneService, IFrameSystem
                 if (copy.Length == length) have++;
             for (; have < count; have++) spareCopies.Add(new Color32[length]);
         }
+        // A few megabytes a frame at most: the seven panels of a body offered at once are filled over a few frames.
+        var budget = FillTexelsPerFrame;
         foreach (var texture in switchedOn)
         {
+            if (budget <= 0) break;
             if (!texture.IsDrawn || IsInStep(texture)) continue;
             var spare = SpareFor(texture.PixelSpan.Length);
             if (spare is null) continue;
             texture.PixelSpan.CopyTo(spare);
             ForgetInStep(texture);
             inStep.Add((spare, texture, texture.Version));
+            budget -= spare.Length;
         }
         switchedOn.Clear();
     }
