@@ -14,6 +14,7 @@ namespace SprayBay.Bench.Painting;
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
+[MinColumn]
 public class LongSweepBenchmarks
 {
     private PaintedPlane plane = null!;
