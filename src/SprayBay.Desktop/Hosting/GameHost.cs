@@ -34,6 +34,8 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
 
     private int RunWindowed()
     {
+        // Before anything of the window library runs: it reads the table when the window opens.
+        ComposeSequences.SkipTable();
         var missing = StartupCheck.Here().Problem();
         if (missing is not null)
         {
