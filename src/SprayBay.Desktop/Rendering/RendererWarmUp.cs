@@ -6,16 +6,16 @@ namespace SprayBay.Desktop.Rendering;
 
 /// <summary>
 /// While the window waits for the game's scene, draws a few tiny things out of sight the way a frame draws
-/// them: the lit, matte and flat programs into a picture with depth, a picture and text blended as the UI
-/// lays them, and a picture stretched onto the screen. A software renderer prepares each way of drawing the
-/// first time it is used, so the first frame finds them ready instead of paying for them.
+/// them: a picture stretched onto the screen, the lit, matte and flat programs into a picture with depth, and
+/// a picture and text blended as the UI lays them. A software renderer prepares each way of drawing the first
+/// time it is used, so the first frame finds them ready instead of paying for them.
 /// </summary>
 internal static class RendererWarmUp
 {
     /// <summary>The side of the picture drawn into: a few pixels are enough, since only the ways of drawing count.</summary>
     public const int Size = 16;
 
-    /// <summary>The steps: one per mesh program, the UI's blends, and the laying onto the screen.</summary>
+    /// <summary>The steps: the laying onto the screen, one per mesh program, and the UI's blends.</summary>
     public const int Steps = MeshDrawer.ProgramCount + 2;
 
     // The blend factors the UI's picture is drawn with (UiPicture.Begin).
@@ -26,29 +26,32 @@ internal static class RendererWarmUp
     /// <summary>
     /// Draws the warm-up a step at a time, and stops before a step once <paramref name="enough"/> says so (the
     /// scene is ready: the first frame must not wait for the rest). Returns the steps done. Nothing of it stays
-    /// visible: its pictures are released, and the bit of the screen it touches is drawn over by the first
-    /// frame, which covers the whole screen.
+    /// visible: its pictures are released, and what it lays on the screen is drawn over by the first frame,
+    /// which covers the whole screen before it is shown. The laying goes from a picture of <paramref name="picture"/>'s size
+    /// (the 3D picture's) onto the whole <paramref name="screen"/>, in pixels.
     /// </summary>
-    public static unsafe int Draw(MeshDrawer drawer, Font font, Func<bool> enough)
+    public static unsafe int Draw(MeshDrawer drawer, Font font, Func<bool> enough, (int Width, int Height) picture, (int Width, int Height) screen)
     {
         if (enough()) return 0;
         var target = Raylib.LoadRenderTexture(Size, Size);
         var texels = stackalloc byte[4 * 4 * 4];
         new Span<byte>(texels, 64).Fill(255);
         var id = Rlgl.LoadTexture(texels, 4, 4, PixelFormat.UncompressedR8G8B8A8, 1);
-        var picture = new RTexture2D { Id = id, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = new RTexture2D { Id = id, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         // As the scene's pictures are kept (TextureCache).
-        Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(picture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         var cube = Raylib.GenMeshCube(1f, 1f, 1f);
         var done = 0;
         try
         {
             for (; done < Steps && !enough(); done++)
             {
-                if (done < MeshDrawer.ProgramCount) Mesh(drawer, done, cube, target, id);
-                else if (done == MeshDrawer.ProgramCount) Ui(target, picture, font);
-                else Lay(target);
+                // The laying first: the renderer keeps no copy of its copying programs on disk between starts,
+                // so it prepares them anew at every start, the most costly of the first frame's ways of drawing.
+                if (done == 0) Lay(target, picture, screen);
+                else if (done <= MeshDrawer.ProgramCount) Mesh(drawer, done - 1, cube, target, id);
+                else Ui(target, texture, font);
                 // Done now, on the renderer's threads too, and not left for the first frame to wait on.
                 GlDriver.Finish();
             }
@@ -88,10 +91,16 @@ internal static class RendererWarmUp
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Onto the screen: the 3D picture stretched, then the UI's picture laid opaque and blended.</summary>
-    private static void Lay(RenderTexture2D target)
+    /// <summary>
+    /// Onto the screen: the 3D picture stretched, then the UI's picture laid opaque and blended. The stretch is
+    /// made between the first frame's own sizes: the renderer prepares a copy for a tiny picture differently,
+    /// and the first frame would be left to prepare its own.
+    /// </summary>
+    private static void Lay(RenderTexture2D target, (int Width, int Height) picture, (int Width, int Height) screen)
     {
-        GlDriver.Blit(target.Id, Size, Size, 0, Size * 2, Size * 2);
+        var scene = Raylib.LoadRenderTexture(picture.Width, picture.Height);
+        GlDriver.Blit(scene.Id, picture.Width, picture.Height, 0, screen.Width, screen.Height);
+        Raylib.UnloadRenderTexture(scene);
         var source = new Rectangle(0, 0, Size, -Size);
         var dest = new Rectangle(0, 0, Size, Size);
         Rlgl.DisableColorBlend();

@@ -72,7 +72,15 @@ internal sealed class SceneRenderer : IDisposable
     public const float SoftwareScale = 0.5f;
 
     /// <summary>Prepares the renderer's ways of drawing ahead of the first frame, until <paramref name="enough"/> (see <see cref="RendererWarmUp"/>).</summary>
-    public void WarmUp(Func<bool> enough) => RendererWarmUp.Draw(drawer, ui.Fonts.For(FontSet.BakeSizes[1]), enough);
+    public void WarmUp(Func<bool> enough)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        RendererWarmUp.Draw(drawer, ui.Fonts.For(FontSet.BakeSizes[1]), enough, PictureSize(width, height, scale), (width, height));
+    }
+
+    /// <summary>The 3D picture's size in pixels for a window of this many pixels.</summary>
+    public static (int Width, int Height) PictureSize(int width, int height, float scale) =>
+        (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
 
     /// <summary>Milliseconds of the last frame spent sending meshes and textures to the GPU.</summary>
     public double LastUploadMs { get; private set; }
@@ -160,7 +168,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         // Sized against the window's pixels, which a high-density screen has more of than it has units.
-        int w = Math.Max(1, (int)MathF.Round(Raylib.GetRenderWidth() * scale)), h = Math.Max(1, (int)MathF.Round(Raylib.GetRenderHeight() * scale));
+        var (w, h) = PictureSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), scale);
         target.Ensure(w, h, smooth: scale < 1f);
         if (!target.Holds || !same)
         {
