@@ -50,6 +50,8 @@ internal sealed class GameHost(LaunchOptions options, GameSetup setup, TextWrite
         StartupTimeline.Mark(StartupTimeline.SettingsRead);
         // Building the scene takes longer than opening the window, and needs none of it: do both at once.
         var building = Task.Run(StartScene);
+        // So is finding the mouse hook's functions in the window library's file.
+        MouseButtonHook.FindMeanwhile();
         using var window = NativeWindow.Open(options, errors, setup.PlaceWindow?.Invoke(options));
         if (window is null) return 1;
         StartupTimeline.Mark(StartupTimeline.WindowOpen);

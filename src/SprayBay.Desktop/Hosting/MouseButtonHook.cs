@@ -21,30 +21,53 @@ internal static unsafe class MouseButtonHook
 
     private static PointerFeed? feed;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
+    private static Task<Functions?>? finding;
+
+    /// <summary>Where the native library's two functions are loaded: the current window's, and the one that sets the button callback.</summary>
+    private readonly record struct Functions(nint CurrentWindow, nint SetCallback);
+
+    /// <summary>
+    /// Starts finding the native library's functions on a worker while the window opens: reading the process's
+    /// memory map and the library's symbol table takes several milliseconds, and needs no window.
+    /// </summary>
+    public static void FindMeanwhile()
+    {
+        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return;
+        finding = Task.Run(Find);
+    }
 
     /// <summary>Sends the button's changes to <paramref name="target"/> from now on; false where the hook cannot be installed.</summary>
     public static bool Install(PointerFeed target)
     {
         if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return false;
+        // What a failure of the worker threw is thrown here, as it would have been had it been found here.
+        var task = Interlocked.Exchange(ref finding, null);
+        if ((task is not null ? task.GetAwaiter().GetResult() : Find()) is not { } functions) return false;
+        var getWindow = (delegate* unmanaged[Cdecl]<nint>)functions.CurrentWindow;
+        var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)functions.SetCallback;
+        var window = getWindow();
+        if (window == 0) return false;
+        feed = target;
+        previous = set(window, &OnButton);
+        return true;
+    }
+
+    /// <summary>The two functions' addresses in the loaded library, or null where they cannot be found.</summary>
+    private static Functions? Find()
+    {
         try
         {
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return false;
-            if (!NativeLibrary.TryGetExport(library, Exported, out var exported)) return false;
-            if (LibraryPath(exported) is not { } path) return false;
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return null;
+            if (!NativeLibrary.TryGetExport(library, Exported, out var exported)) return null;
+            if (LibraryPath(exported) is not { } path) return null;
             var symbols = ElfSymbols.Functions(path, [Exported, SetCallback, CurrentWindow]);
-            if (symbols is null || symbols.Count != 3) return false;
+            if (symbols is null || symbols.Count != 3) return null;
             var loadedAt = exported - (nint)symbols[Exported];
-            var getWindow = (delegate* unmanaged[Cdecl]<nint>)(loadedAt + (nint)symbols[CurrentWindow]);
-            var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(loadedAt + (nint)symbols[SetCallback]);
-            var window = getWindow();
-            if (window == 0) return false;
-            feed = target;
-            previous = set(window, &OnButton);
-            return true;
+            return new Functions(loadedAt + (nint)symbols[CurrentWindow], loadedAt + (nint)symbols[SetCallback]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or BadImageFormatException)
         {
-            return false;
+            return null;
         }
     }
 
