@@ -18,7 +18,20 @@ internal static unsafe class GlDriver
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> GlBlitFramebuffer =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Export("glBlitFramebuffer");
 
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> GlReadPixels =
+        (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Export("glReadPixels");
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> GlTexImage2D =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export("glTexImage2D");
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> GlTexSubImage2D =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export("glTexSubImage2D");
+    private static readonly delegate* unmanaged<int, uint*, void> GlGenTextures = (delegate* unmanaged<int, uint*, void>)Export("glGenTextures");
+    private static readonly delegate* unmanaged<int, uint*, void> GlDeleteTextures = (delegate* unmanaged<int, uint*, void>)Export("glDeleteTextures");
+    private static readonly delegate* unmanaged<int, uint, void> GlBindTexture = (delegate* unmanaged<int, uint, void>)Export("glBindTexture");
+    private static readonly delegate* unmanaged<int, int, int, void> GlTexParameteri = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
+
     private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    private const int Texture2D = 0x0DE1, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
+    private const int MinFilter = 0x2801, MagFilter = 0x2800;
     private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
     private const int Nearest = 0x2600, Linear = 0x2601;
 
@@ -45,6 +58,62 @@ internal static unsafe class GlDriver
         GlBlitFramebuffer(0, 0, width, height, 0, 0, toWidth, toHeight, ColorBufferBit | (depthToo && same ? DepthBufferBit : 0), same ? Nearest : Linear);
         Rlgl.BindFramebuffer(Framebuffer, to);
         return true;
+    }
+
+    /// <summary>Whether the calls that read pictures back and fill the window's own kind of picture are all there.</summary>
+    public static bool CanCopyPictures =>
+        GlBlitFramebuffer != null && GlReadPixels != null && GlTexImage2D != null && GlTexSubImage2D != null
+        && GlGenTextures != null && GlDeleteTextures != null && GlBindTexture != null && GlTexParameteri != null;
+
+    /// <summary>Reads a framebuffer's pixels (RGBA, bottom row first) into <paramref name="into"/>, which must hold them all.</summary>
+    public static void ReadPixels(uint framebuffer, int width, int height, Span<byte> into)
+    {
+        if (into.Length < width * height * 4) throw new ArgumentException("Too small for the picture.", nameof(into));
+        Rlgl.BindFramebuffer(Framebuffer, framebuffer);
+        fixed (byte* p = into) GlReadPixels(0, 0, width, height, Rgba, UnsignedByte, p);
+    }
+
+    /// <summary>
+    /// A new texture in blue-green-red-alpha order (the unsized format with that order of data makes the driver
+    /// keep it so), without smoothing: the window's own kind of picture on the software renderer.
+    /// </summary>
+    public static uint NewBgraTexture(int width, int height)
+    {
+        uint id;
+        GlGenTextures(1, &id);
+        GlBindTexture(Texture2D, id);
+        GlTexImage2D(Texture2D, 0, Rgba, width, height, 0, Bgra, UnsignedByte, null);
+        GlTexParameteri(Texture2D, MinFilter, Nearest);
+        GlTexParameteri(Texture2D, MagFilter, Nearest);
+        GlBindTexture(Texture2D, 0);
+        return id;
+    }
+
+    /// <summary>Fills a texture from <see cref="NewBgraTexture"/> with pixels in that order.</summary>
+    public static void FillBgraTexture(uint texture, int width, int height, ReadOnlySpan<byte> pixels)
+    {
+        if (pixels.Length < width * height * 4) throw new ArgumentException("Too small for the picture.", nameof(pixels));
+        GlBindTexture(Texture2D, texture);
+        fixed (byte* p = pixels) GlTexSubImage2D(Texture2D, 0, 0, 0, width, height, Bgra, UnsignedByte, p);
+        GlBindTexture(Texture2D, 0);
+    }
+
+    public static void DeleteTexture(uint texture)
+    {
+        if (texture != 0) GlDeleteTextures(1, &texture);
+    }
+
+    /// <summary>
+    /// Copies a framebuffer of the window's size onto the window upside down. The window keeps its top row first
+    /// where pictures keep their bottom row first, so a picture that holds its rows top first (and the window's
+    /// channel order) goes on as a plain copy of memory, where an upright copy is drawn pixel by pixel.
+    /// </summary>
+    public static void CopyFlippedToWindow(uint from, int width, int height)
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        GlBlitFramebuffer(0, height, width, 0, 0, 0, width, height, ColorBufferBit, Nearest);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
     /// <summary>The renderer's name as the driver gives it, or "" without a context or library.</summary>

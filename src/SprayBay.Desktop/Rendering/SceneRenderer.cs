@@ -41,14 +41,18 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FrameProfile? profile;
     private readonly SceneTarget target = new();
     private readonly SceneTarget frame = new();
+    private readonly CpuLaidFrame laid = new();
     private readonly SceneKey key = new();
     private readonly float scale;
+    private readonly bool software;
 
     public SceneRenderer(FrameProfile? profile = null)
     {
         this.profile = profile;
         ui = new UiRenderer(textures);
-        scale = InternalScale(GlDriver.Renderer(), Environment.GetEnvironmentVariable(ScaleVariable));
+        var renderer = GlDriver.Renderer();
+        software = GlDriver.IsSoftware(renderer);
+        scale = InternalScale(renderer, Environment.GetEnvironmentVariable(ScaleVariable));
         outline.KeepMaskAt(scale);
         blur.KeepPictureAt(scale);
     }
@@ -101,9 +105,26 @@ internal sealed class SceneRenderer : IDisposable
         float width = scene.ScreenWidth, height = scene.ScreenHeight;
         var sceneSame = key.SameAsPrevious();
         var uiSame = ui.SameAsPrevious;
-        if (ui.Prepare(width, height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) profile?.CountUiPictureDraw();
+        int pixelWidth = Raylib.GetRenderWidth(), pixelHeight = Raylib.GetRenderHeight();
+        var uiDrew = ui.Prepare(width, height, pixelWidth, pixelHeight);
+        if (uiDrew) profile?.CountUiPictureDraw();
         profile?.Mark(RenderPass.UI);
-        if (cameras.Count == 0)
+        var (sceneWidth, sceneHeight) = SceneSize(pixelWidth, pixelHeight);
+        if (cameras.Count > 0 && CpuLaidFrame.Fits(software, GlDriver.CanCopyPictures, pixelWidth, pixelHeight, sceneWidth, sceneHeight))
+        {
+            // On a software renderer the window's pixels are mixed on the CPU and copied on (see CpuLaidFrame).
+            frame.Holds = false;
+            laid.Ensure(pixelWidth, pixelHeight);
+            if (uiDrew || !laid.HoldsUi)
+            {
+                laid.ReadUi(ui.Picture);
+                profile?.Mark(RenderPass.UI);
+            }
+            if (DrawIntoTarget(sceneSame) || !laid.Holds) laid.Mix(target.Texture);
+            laid.Show();
+            profile?.Mark(RenderPass.Present);
+        }
+        else if (cameras.Count == 0)
         {
             Raylib.ClearBackground(new RColor(20, 22, 28, 255));
             DrawVeils();
@@ -167,20 +188,31 @@ internal sealed class SceneRenderer : IDisposable
             DrawVeils();
             return;
         }
-        // Sized against the window's pixels, which a high-density screen has more of than it has units.
-        var (w, h) = PictureSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), scale);
-        target.Ensure(w, h, smooth: scale < 1f);
-        if (!target.Holds || !same)
-        {
-            Raylib.BeginTextureMode(target.Texture);
-            for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, w, h, target.Texture);
-            DrawVeils();
-            Raylib.EndTextureMode();
-            target.Holds = true;
-        }
+        DrawIntoTarget(same);
         if (dest.Id != 0) Raylib.BeginTextureMode(dest);
         target.Draw(dest);
         profile?.Mark(RenderPass.Present);
+    }
+
+    /// <summary>
+    /// The 3D picture's size in pixels, against the window's pixels, which a high-density screen has more of
+    /// than it has units.
+    /// </summary>
+    private (int Width, int Height) SceneSize(int pixelWidth, int pixelHeight) =>
+        (Math.Max(1, (int)MathF.Round(pixelWidth * scale)), Math.Max(1, (int)MathF.Round(pixelHeight * scale)));
+
+    /// <summary>Draws the cameras into the kept 3D picture unless it holds this very scene already; true when it drew.</summary>
+    private bool DrawIntoTarget(bool same)
+    {
+        var (w, h) = SceneSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        target.Ensure(w, h, smooth: scale < 1f);
+        if (target.Holds && same) return false;
+        Raylib.BeginTextureMode(target.Texture);
+        for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, w, h, target.Texture);
+        DrawVeils();
+        Raylib.EndTextureMode();
+        target.Holds = true;
+        return true;
     }
 
     /// <summary>Tints the whole picture being drawn into with the UI's whole-screen panels, bottom first.</summary>
@@ -378,6 +410,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         ui.Dispose();
+        laid.Dispose();
         frame.Dispose();
         target.Dispose();
         billboards.Dispose();

@@ -26,6 +26,9 @@ internal sealed class UiPicture : IDisposable
     private readonly List<int> open = [];
     private float unitsPerPixelX = 1f, unitsPerPixelY = 1f;
 
+    /// <summary>The picture itself, for reading it back.</summary>
+    public RenderTexture2D Texture => picture;
+
     /// <summary>Whether the picture holds the UI of the current window size.</summary>
     public bool Holds { get; private set; }
 

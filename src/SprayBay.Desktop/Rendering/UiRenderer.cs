@@ -214,6 +214,9 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         }
     }
 
+    /// <summary>The UI's kept picture (premultiplied colour, the window's pixel size).</summary>
+    public RenderTexture2D Picture => picture.Texture;
+
     /// <summary>Lays the UI's kept picture over the frame drawn so far, where the UI covers it.</summary>
     public void Draw() => picture.Lay();
 

@@ -1,0 +1,92 @@
+using Raylib_cs;
+
+namespace SprayBay.Desktop.Rendering;
+
+/// <summary>
+/// The window's picture made on the CPU (see <see cref="FrameMix"/>) on a software renderer: the half-size 3D
+/// picture and the UI's kept picture are read back (plain copies of memory there), mixed, and the mix goes
+/// onto the window as one plain copy. Stretching on the renderer instead shades every window pixel, which
+/// cost more than the whole mix. The mix is kept, so a frame in which neither picture changed copies it again.
+/// </summary>
+internal sealed class CpuLaidFrame : IDisposable
+{
+    private byte[] scene = [], ui = [], frame = [];
+    private ushort[] row = [];
+    private uint texture, framebuffer;
+    private int width, height;
+
+    /// <summary>Whether the UI's picture has been read since the size last changed.</summary>
+    public bool HoldsUi { get; private set; }
+
+    /// <summary>Whether the mix on hand is of the current pictures (false after a change of size).</summary>
+    public bool Holds { get; set; }
+
+    /// <summary>
+    /// Whether the window's picture is made on the CPU: on a software renderer that offers the copies, when the
+    /// 3D picture is exactly half the window's pixels each way (an odd window size keeps the renderer's stretch).
+    /// </summary>
+    public static bool Fits(bool software, bool canCopy, int windowWidth, int windowHeight, int sceneWidth, int sceneHeight) =>
+        software && canCopy && windowWidth == 2 * sceneWidth && windowHeight == 2 * sceneHeight && sceneWidth > 0 && sceneHeight > 0;
+
+    /// <summary>Makes the buffers and the window-size texture this size (the window's pixels; emptied when it changed).</summary>
+    public void Ensure(int windowWidth, int windowHeight)
+    {
+        if (texture != 0 && width == windowWidth && height == windowHeight) return;
+        Release();
+        width = windowWidth;
+        height = windowHeight;
+        // Kept for as long as the window has this size, and pinned: the driver reads and writes them each frame.
+        scene = GC.AllocateUninitializedArray<byte>(width / 2 * (height / 2) * 4, pinned: true);
+        ui = GC.AllocateUninitializedArray<byte>(width * height * 4, pinned: true);
+        frame = GC.AllocateUninitializedArray<byte>(width * height * 4, pinned: true);
+        row = new ushort[FrameMix.RowLength(width / 2)];
+        texture = GlDriver.NewBgraTexture(width, height);
+        framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        HoldsUi = false;
+        Holds = false;
+    }
+
+    /// <summary>Reads the UI's kept picture (of the window's pixel size) after it was drawn.</summary>
+    public void ReadUi(RenderTexture2D picture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlDriver.ReadPixels(picture.Id, width, height, ui);
+        HoldsUi = true;
+        Holds = false;
+    }
+
+    /// <summary>Reads the 3D picture (half the window's size) and mixes the window's picture anew.</summary>
+    public void Mix(RenderTexture2D scenePicture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlDriver.ReadPixels(scenePicture.Id, width / 2, height / 2, scene);
+        FrameMix.Mix(scene, width / 2, height / 2, ui, frame, row);
+        GlDriver.FillBgraTexture(texture, width, height, frame);
+        Holds = true;
+    }
+
+    /// <summary>Copies the mix onto the window (which stays the framebuffer drawn into).</summary>
+    public void Show()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlDriver.CopyFlippedToWindow(framebuffer, width, height);
+    }
+
+    private void Release()
+    {
+        if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
+        GlDriver.DeleteTexture(texture);
+        framebuffer = 0;
+        texture = 0;
+        HoldsUi = false;
+        Holds = false;
+    }
+
+    public void Dispose()
+    {
+        Release();
+        scene = ui = frame = [];
+    }
+}
