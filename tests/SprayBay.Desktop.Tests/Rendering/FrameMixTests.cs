@@ -1,0 +1,75 @@
+using SprayBay.Desktop.Rendering;
+
+namespace SprayBay.Desktop.Tests.Rendering;
+
+public class FrameMixTests
+{
+    /// <summary>
+    /// The mix against the plain sum it stands for: each window pixel samples the 3D picture at its centre with
+    /// linear smoothing and the picture's edge pixels repeated past it, and the UI's premultiplied colour goes
+    /// over it; the result comes out top row first in blue-green-red-alpha order.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 3, 0)] // an odd width: the last column is done one pixel at a time
+    [InlineData(8, 4, 1)]
+    [InlineData(1, 1, 2)]
+    [InlineData(16, 2, 3)]
+    public void Every_window_pixel_is_the_smoothly_stretched_scene_under_the_ui(int width, int height, int seed)
+    {
+        var random = new Random(seed);
+        var scene = new byte[width * height * 4];
+        random.NextBytes(scene);
+        var ui = new byte[width * height * 16];
+        for (var p = 0; p < ui.Length; p += 4)
+        {
+            // Clear, opaque and see-through pixels, premultiplied.
+            var alpha = (p / 4 % 3) switch { 0 => 0, 1 => 255, _ => random.Next(1, 255) };
+            for (var c = 0; c < 3; c++) ui[p + c] = (byte)random.Next(alpha + 1);
+            ui[p + 3] = (byte)alpha;
+        }
+        var frame = new byte[ui.Length];
+        FrameMix.Mix(scene, width, height, ui, frame, new ushort[FrameMix.RowLength(width)]);
+
+        int outWidth = width * 2, outHeight = height * 2;
+        for (var y = 0; y < outHeight; y++)
+            for (var x = 0; x < outWidth; x++)
+            {
+                var at = (y * outWidth + x) * 4;
+                var shown = ((outHeight - 1 - y) * outWidth + x) * 4;
+                for (var c = 0; c < 4; c++)
+                {
+                    var stretched = (int)Math.Floor(Sample(scene, width, height, (x + 0.5) / 2 - 0.5, (y + 0.5) / 2 - 0.5, c) + 0.5);
+                    var expected = Math.Min(255, ui[at + c] + (int)Math.Floor(stretched * (255 - ui[at + 3]) / 255.0 + 0.5));
+                    int[] windowOrder = [2, 1, 0, 3];
+                    Assert.True(expected == frame[shown + windowOrder[c]], $"pixel ({x}, {y}) channel {c}: {frame[shown + windowOrder[c]]}, expected {expected}");
+                }
+            }
+    }
+
+    private static double Sample(byte[] picture, int width, int height, double x, double y, int channel)
+    {
+        int x0 = (int)Math.Floor(x), y0 = (int)Math.Floor(y);
+        double fx = x - x0, fy = y - y0;
+        double At(int px, int py) => picture[(Math.Clamp(py, 0, height - 1) * width + Math.Clamp(px, 0, width - 1)) * 4 + channel];
+        return (At(x0, y0) * (1 - fx) + At(x0 + 1, y0) * fx) * (1 - fy) + (At(x0, y0 + 1) * (1 - fx) + At(x0 + 1, y0 + 1) * fx) * fy;
+    }
+
+    [Fact]
+    public void Pictures_smaller_than_their_sizes_are_refused()
+    {
+        Assert.Throws<ArgumentException>(() => FrameMix.Mix(new byte[4 * 4 * 4], 4, 4, new byte[8 * 8 * 4 - 1], new byte[8 * 8 * 4], new ushort[FrameMix.RowLength(4)]));
+    }
+
+    [Theory]
+    [InlineData(true, true, 1280, 720, 640, 360, true)]
+    [InlineData(true, true, 2560, 1440, 1280, 720, true)] // a high-density window: its pixels, not its units
+    [InlineData(false, true, 1280, 720, 640, 360, false)] // a GPU stretches for next to nothing
+    [InlineData(true, false, 1280, 720, 640, 360, false)] // the driver lacks the copies
+    [InlineData(true, true, 1281, 720, 640, 360, false)] // an odd width is not twice the 3D picture
+    [InlineData(true, true, 1280, 720, 1280, 720, false)] // the 3D picture drawn full size
+    public void The_window_is_mixed_on_the_cpu_only_on_a_software_renderer_at_exactly_twice_the_3d_picture(
+        bool software, bool canCopy, int windowWidth, int windowHeight, int sceneWidth, int sceneHeight, bool fits)
+    {
+        Assert.Equal(fits, CpuLaidFrame.Fits(software, canCopy, windowWidth, windowHeight, sceneWidth, sceneHeight));
+    }
+}
