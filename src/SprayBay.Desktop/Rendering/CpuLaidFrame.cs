@@ -10,7 +10,10 @@ namespace SprayBay.Desktop.Rendering;
 /// </summary>
 internal sealed class CpuLaidFrame : IDisposable
 {
-    private byte[] scene = [], ui = [], frame = [];
+    /// <summary>Rows mixed and handed to the driver at a time.</summary>
+    private const int BandRows = 32;
+
+    private byte[] scene = [], ui = [], band = [];
     private ushort[] row = [];
     private uint texture, framebuffer;
     private int width, height;
@@ -38,7 +41,7 @@ internal sealed class CpuLaidFrame : IDisposable
         // Kept for as long as the window has this size, and pinned: the driver reads and writes them each frame.
         scene = GC.AllocateUninitializedArray<byte>(width / 2 * (height / 2) * 4, pinned: true);
         ui = GC.AllocateUninitializedArray<byte>(width * height * 4, pinned: true);
-        frame = GC.AllocateUninitializedArray<byte>(width * height * 4, pinned: true);
+        band = GC.AllocateUninitializedArray<byte>(width * BandRows * 4, pinned: true);
         row = new ushort[FrameMix.RowLength(width / 2)];
         texture = GlDriver.NewBgraTexture(width, height);
         framebuffer = Rlgl.LoadFramebuffer();
@@ -57,13 +60,27 @@ internal sealed class CpuLaidFrame : IDisposable
         Holds = false;
     }
 
-    /// <summary>Reads the 3D picture (half the window's size) and mixes the window's picture anew.</summary>
-    public void Mix(RenderTexture2D scenePicture)
+    /// <summary>
+    /// Reads the 3D picture (half the window's size), tints it with the UI's whole-screen panels (bottom first:
+    /// on the CPU a tint costs next to nothing, where the renderer shades each pixel for it) and mixes the
+    /// window's picture anew.
+    /// </summary>
+    public void Mix(RenderTexture2D scenePicture, List<Platform.Rendering.Color> veils)
     {
         Rlgl.DrawRenderBatchActive();
         GlDriver.ReadPixels(scenePicture.Id, width / 2, height / 2, scene);
-        FrameMix.Mix(scene, width / 2, height / 2, ui, frame, row);
-        GlDriver.FillBgraTexture(texture, width, height, frame);
+        for (var i = 0; i < veils.Count; i++)
+        {
+            var c = MeshDrawer.ToBytes(veils[i]);
+            FrameMix.Tint(scene, c.R, c.G, c.B, c.A);
+        }
+        // Band by band, so that each band is still in the cache when it is handed over.
+        for (var first = 0; first < height; first += BandRows)
+        {
+            var rows = Math.Min(BandRows, height - first);
+            FrameMix.Mix(scene, width / 2, height / 2, ui, band, first, rows, row);
+            GlDriver.FillBgraRows(texture, width, first, rows, band);
+        }
         Holds = true;
     }
 
@@ -87,6 +104,6 @@ internal sealed class CpuLaidFrame : IDisposable
     public void Dispose()
     {
         Release();
-        scene = ui = frame = [];
+        scene = ui = band = [];
     }
 }

@@ -14,27 +14,61 @@ namespace SprayBay.Desktop.Rendering;
 internal static class FrameMix
 {
     /// <summary>
-    /// Writes the window's picture. <paramref name="scene"/> is <paramref name="width"/> × <paramref name="height"/>
+    /// Writes a band of the window's picture. <paramref name="scene"/> is <paramref name="width"/> × <paramref name="height"/>
     /// pixels of RGBA, bottom row first, as the graphics library reads its pictures out; <paramref name="ui"/> is
-    /// twice that size each way, laid the same. <paramref name="frame"/> gets the mix, twice the scene's size,
-    /// in blue-green-red-alpha order and top row first: the order the window keeps its pixels in, so that it
-    /// goes onto the window as a plain copy. <paramref name="row"/> is working space of <see cref="RowLength"/>.
+    /// twice that size each way, laid the same. <paramref name="band"/> gets <paramref name="rows"/> rows of the
+    /// mix from row <paramref name="firstRow"/> (counted from the top), twice the scene's width, in
+    /// blue-green-red-alpha order and top row first: the order the window keeps its pixels in, so that it goes
+    /// onto the window as a plain copy. <paramref name="row"/> is working space of <see cref="RowLength"/>.
     /// </summary>
-    public static void Mix(ReadOnlySpan<byte> scene, int width, int height, ReadOnlySpan<byte> ui, Span<byte> frame, Span<ushort> row)
+    public static void Mix(ReadOnlySpan<byte> scene, int width, int height, ReadOnlySpan<byte> ui, Span<byte> band, int firstRow, int rows, Span<ushort> row)
     {
         int outWidth = width * 2, outHeight = height * 2;
-        if (scene.Length < width * height * 4 || ui.Length < outWidth * outHeight * 4 || frame.Length < outWidth * outHeight * 4 || row.Length < RowLength(width))
+        if (scene.Length < width * height * 4 || ui.Length < outWidth * outHeight * 4 || band.Length < outWidth * rows * 4 || row.Length < RowLength(width)
+            || firstRow < 0 || rows < 0 || firstRow + rows > outHeight)
             throw new ArgumentException("The pictures are smaller than their sizes say.");
-        for (var y = 0; y < outHeight; y++)
+        for (var t = firstRow; t < firstRow + rows; t++)
         {
             // The output row's centre falls a quarter of a source row from the nearest row, toward its neighbour.
+            var y = outHeight - 1 - t;
             var near = y >> 1;
             var other = (y & 1) == 0 ? Math.Max(0, near - 1) : Math.Min(height - 1, near + 1);
             Blend(scene.Slice(near * width * 4, width * 4), scene.Slice(other * width * 4, width * 4), row.Slice(4, width * 4));
             // One pixel more at either end, so the horizontal step reads the edge pixel again past the edge.
             row.Slice(4, 4).CopyTo(row[..4]);
             row.Slice(width * 4, 4).CopyTo(row.Slice(width * 4 + 4, 4));
-            Lay(row, width, ui.Slice(y * outWidth * 4, outWidth * 4), frame.Slice((outHeight - 1 - y) * outWidth * 4, outWidth * 4));
+            Lay(row, width, ui.Slice(y * outWidth * 4, outWidth * 4), band.Slice((t - firstRow) * outWidth * 4, outWidth * 4));
+        }
+    }
+
+    /// <summary>
+    /// Tints a picture of RGBA pixels with a whole-screen panel's colour (straight alpha) as the usual blend
+    /// does, alpha included: each channel becomes (colour × alpha + channel × (255 − alpha)) / 255, rounded.
+    /// </summary>
+    public static void Tint(Span<byte> picture, byte red, byte green, byte blue, byte alpha)
+    {
+        var keep = 255 - alpha;
+        Span<int> add = [red * alpha + 128, green * alpha + 128, blue * alpha + 128, alpha * alpha + 128];
+        var i = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            var adds = Vector128.Create((ushort)add[0], (ushort)add[1], (ushort)add[2], (ushort)add[3], (ushort)add[0], (ushort)add[1], (ushort)add[2], (ushort)add[3]);
+            var keeps = Vector128.Create((ushort)keep);
+            ref var p = ref MemoryMarshal.GetReference(picture);
+            for (; i + 16 <= picture.Length; i += 16)
+            {
+                var (low, high) = Vector128.Widen(Vector128.LoadUnsafe(ref p, (nuint)i));
+                low = low * keeps + adds;
+                high = high * keeps + adds;
+                low = Vector128.ShiftRightLogical(low + Vector128.ShiftRightLogical(low, 8), 8);
+                high = Vector128.ShiftRightLogical(high + Vector128.ShiftRightLogical(high, 8), 8);
+                Vector128.Narrow(low, high).StoreUnsafe(ref p, (nuint)i);
+            }
+        }
+        for (; i < picture.Length; i++)
+        {
+            var v = picture[i] * keep + add[i & 3];
+            picture[i] = (byte)((v + (v >> 8)) >> 8);
         }
     }
 

@@ -89,12 +89,12 @@ internal static unsafe class GlDriver
         return id;
     }
 
-    /// <summary>Fills a texture from <see cref="NewBgraTexture"/> with pixels in that order.</summary>
-    public static void FillBgraTexture(uint texture, int width, int height, ReadOnlySpan<byte> pixels)
+    /// <summary>Fills whole rows of a texture from <see cref="NewBgraTexture"/>, from <paramref name="firstRow"/> on, with pixels in that order.</summary>
+    public static void FillBgraRows(uint texture, int width, int firstRow, int rows, ReadOnlySpan<byte> pixels)
     {
-        if (pixels.Length < width * height * 4) throw new ArgumentException("Too small for the picture.", nameof(pixels));
+        if (pixels.Length < width * rows * 4) throw new ArgumentException("Too small for the rows.", nameof(pixels));
         GlBindTexture(Texture2D, texture);
-        fixed (byte* p = pixels) GlTexSubImage2D(Texture2D, 0, 0, 0, width, height, Bgra, UnsignedByte, p);
+        fixed (byte* p = pixels) GlTexSubImage2D(Texture2D, 0, 0, firstRow, width, rows, Bgra, UnsignedByte, p);
         GlBindTexture(Texture2D, 0);
     }
 

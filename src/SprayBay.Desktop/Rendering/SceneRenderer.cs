@@ -45,6 +45,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneKey key = new();
     private readonly float scale;
     private readonly bool software;
+    private bool targetVeiled;
 
     public SceneRenderer(FrameProfile? profile = null)
     {
@@ -120,7 +121,7 @@ internal sealed class SceneRenderer : IDisposable
                 laid.ReadUi(ui.Picture);
                 profile?.Mark(RenderPass.UI);
             }
-            if (DrawIntoTarget(sceneSame) || !laid.Holds) laid.Mix(target.Texture);
+            if (DrawIntoTarget(sceneSame, veiled: false) || !laid.Holds) laid.Mix(target.Texture, ui.Veils);
             laid.Show();
             profile?.Mark(RenderPass.Present);
         }
@@ -188,7 +189,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawVeils();
             return;
         }
-        DrawIntoTarget(same);
+        DrawIntoTarget(same, veiled: true);
         if (dest.Id != 0) Raylib.BeginTextureMode(dest);
         target.Draw(dest);
         profile?.Mark(RenderPass.Present);
@@ -201,15 +202,19 @@ internal sealed class SceneRenderer : IDisposable
     private (int Width, int Height) SceneSize(int pixelWidth, int pixelHeight) =>
         (Math.Max(1, (int)MathF.Round(pixelWidth * scale)), Math.Max(1, (int)MathF.Round(pixelHeight * scale)));
 
-    /// <summary>Draws the cameras into the kept 3D picture unless it holds this very scene already; true when it drew.</summary>
-    private bool DrawIntoTarget(bool same)
+    /// <summary>
+    /// Draws the cameras into the kept 3D picture, tinted with the UI's whole-screen panels when
+    /// <paramref name="veiled"/>, unless it holds this very scene already; true when it drew.
+    /// </summary>
+    private bool DrawIntoTarget(bool same, bool veiled)
     {
         var (w, h) = SceneSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         target.Ensure(w, h, smooth: scale < 1f);
-        if (target.Holds && same) return false;
+        if (target.Holds && same && targetVeiled == veiled) return false;
+        targetVeiled = veiled;
         Raylib.BeginTextureMode(target.Texture);
         for (var i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, w, h, target.Texture);
-        DrawVeils();
+        if (veiled) DrawVeils();
         Raylib.EndTextureMode();
         target.Holds = true;
         return true;

@@ -27,10 +27,19 @@ public class FrameMixTests
             for (var c = 0; c < 3; c++) ui[p + c] = (byte)random.Next(alpha + 1);
             ui[p + 3] = (byte)alpha;
         }
-        var frame = new byte[ui.Length];
-        FrameMix.Mix(scene, width, height, ui, frame, new ushort[FrameMix.RowLength(width)]);
-
         int outWidth = width * 2, outHeight = height * 2;
+        // Mixed in bands of three rows (the last one shorter), each into a band of its own.
+        var frame = new byte[ui.Length];
+        var band = new byte[outWidth * 3 * 4];
+        var row = new ushort[FrameMix.RowLength(width)];
+        for (var first = 0; first < outHeight; first += 3)
+        {
+            var rows = Math.Min(3, outHeight - first);
+            Array.Fill(band, (byte)0x5A);
+            FrameMix.Mix(scene, width, height, ui, band, first, rows, row);
+            band.AsSpan(0, outWidth * rows * 4).CopyTo(frame.AsSpan(first * outWidth * 4));
+        }
+
         for (var y = 0; y < outHeight; y++)
             for (var x = 0; x < outWidth; x++)
             {
@@ -54,10 +63,28 @@ public class FrameMixTests
         return (At(x0, y0) * (1 - fx) + At(x0 + 1, y0) * fx) * (1 - fy) + (At(x0, y0 + 1) * (1 - fx) + At(x0 + 1, y0 + 1) * fx) * fy;
     }
 
-    [Fact]
-    public void Pictures_smaller_than_their_sizes_are_refused()
+    [Theory]
+    [InlineData(20, 30, 200, 128, 7)] // five pixels: four together, the last alone
+    [InlineData(255, 255, 255, 255, 4)]
+    [InlineData(0, 0, 0, 0, 9)]
+    [InlineData(10, 20, 30, 1, 12)]
+    public void A_whole_screen_tint_blends_every_channel_as_the_usual_blend_does(byte red, byte green, byte blue, byte alpha, int pixels)
     {
-        Assert.Throws<ArgumentException>(() => FrameMix.Mix(new byte[4 * 4 * 4], 4, 4, new byte[8 * 8 * 4 - 1], new byte[8 * 8 * 4], new ushort[FrameMix.RowLength(4)]));
+        var picture = new byte[pixels * 4];
+        new Random(pixels).NextBytes(picture);
+        var before = picture.ToArray();
+        FrameMix.Tint(picture, red, green, blue, alpha);
+        byte[] colour = [red, green, blue, alpha];
+        for (var i = 0; i < picture.Length; i++)
+            Assert.Equal((int)Math.Floor((colour[i % 4] * alpha + before[i] * (255 - alpha)) / 255.0 + 0.5), picture[i]);
+    }
+
+    [Fact]
+    public void Pictures_smaller_than_their_sizes_and_bands_past_the_picture_are_refused()
+    {
+        var row = new ushort[FrameMix.RowLength(4)];
+        Assert.Throws<ArgumentException>(() => FrameMix.Mix(new byte[4 * 4 * 4], 4, 4, new byte[8 * 8 * 4 - 1], new byte[8 * 8 * 4], 0, 8, row));
+        Assert.Throws<ArgumentException>(() => FrameMix.Mix(new byte[4 * 4 * 4], 4, 4, new byte[8 * 8 * 4], new byte[8 * 2 * 4], 7, 2, row));
     }
 
     [Theory]
