@@ -13,7 +13,8 @@ internal sealed class CpuLaidFrame : IDisposable
     /// <summary>Rows mixed and handed to the driver at a time.</summary>
     private const int BandRows = 32;
 
-    private byte[] scene = [], ui = [], band = [];
+    private byte[] scene = [], previous = [], ui = [], band = [];
+    private bool[] bands = [];
     private ushort[] row = [];
     private uint texture, framebuffer;
     private int width, height;
@@ -21,8 +22,13 @@ internal sealed class CpuLaidFrame : IDisposable
     /// <summary>Whether the UI's picture has been read since the size last changed.</summary>
     public bool HoldsUi { get; private set; }
 
-    /// <summary>Whether the mix on hand is of the current pictures (false after a change of size).</summary>
-    public bool Holds { get; set; }
+    /// <summary>Whether there is a mix on hand to keep (false after a change of size or a whole new UI).</summary>
+    public bool Holds { get; private set; }
+
+    /// <summary>Whether the mix must be made again even if the 3D picture did not change: the UI's picture did.</summary>
+    public bool NeedsMix => !Holds || uiChanged;
+
+    private bool uiChanged;
 
     /// <summary>
     /// Whether the window's picture is made on the CPU: on a software renderer that offers the copies, when the
@@ -40,6 +46,8 @@ internal sealed class CpuLaidFrame : IDisposable
         height = windowHeight;
         // Kept for as long as the window has this size, and pinned: the driver reads and writes them each frame.
         scene = GC.AllocateUninitializedArray<byte>(width / 2 * (height / 2) * 4, pinned: true);
+        previous = GC.AllocateUninitializedArray<byte>(scene.Length, pinned: true);
+        bands = new bool[(height + BandRows - 1) / BandRows];
         ui = GC.AllocateUninitializedArray<byte>(width * height * 4, pinned: true);
         band = GC.AllocateUninitializedArray<byte>(width * BandRows * 4, pinned: true);
         row = new ushort[FrameMix.RowLength(width / 2)];
@@ -51,37 +59,62 @@ internal sealed class CpuLaidFrame : IDisposable
         Holds = false;
     }
 
-    /// <summary>Reads the UI's kept picture (of the window's pixel size) after it was drawn.</summary>
-    public void ReadUi(RenderTexture2D picture)
+    /// <summary>
+    /// Reads the UI's kept picture (of the window's pixel size) after it was drawn: whole the first time, else
+    /// only the rectangles drawn anew (window pixels from the top-left) when <paramref name="only"/> names them.
+    /// </summary>
+    public void ReadUi(RenderTexture2D picture, IReadOnlyList<(int X, int Y, int Width, int Height)>? only)
     {
         Rlgl.DrawRenderBatchActive();
-        GlDriver.ReadPixels(picture.Id, width, height, ui);
+        if (only is null || !HoldsUi) GlDriver.ReadPixels(picture.Id, width, height, ui);
+        else
+            for (var i = 0; i < only.Count; i++)
+            {
+                // The picture keeps its bottom row first.
+                var (x, y, w, h) = only[i];
+                GlDriver.ReadPixels(picture.Id, x, height - y - h, w, h, width, ui);
+                for (var b = y / BandRows; b <= (y + h - 1) / BandRows; b++) bands[b] = true;
+            }
+        if (only is null) Holds = false;
         HoldsUi = true;
-        Holds = false;
+        uiChanged = true;
     }
 
     /// <summary>
     /// Reads the 3D picture (half the window's size), tints it with the UI's whole-screen panels (bottom first:
     /// on the CPU a tint costs next to nothing, where the renderer shades each pixel for it) and mixes the
-    /// window's picture anew.
+    /// window's picture anew: only the bands of rows where either picture changed, once there is a mix to keep.
     /// </summary>
     public void Mix(RenderTexture2D scenePicture, List<Platform.Rendering.Color> veils)
     {
         Rlgl.DrawRenderBatchActive();
+        (scene, previous) = (previous, scene);
         GlDriver.ReadPixels(scenePicture.Id, width / 2, height / 2, scene);
         for (var i = 0; i < veils.Count; i++)
         {
             var c = MeshDrawer.ToBytes(veils[i]);
             FrameMix.Tint(scene, c.R, c.G, c.B, c.A);
         }
+        if (Holds) FrameMix.MarkChangedBands(scene, previous, width / 2, height / 2, BandRows, bands);
+        else Array.Fill(bands, true);
         // Band by band, so that each band is still in the cache when it is handed over.
         for (var first = 0; first < height; first += BandRows)
         {
+            if (!bands[first / BandRows]) continue;
+            bands[first / BandRows] = false;
             var rows = Math.Min(BandRows, height - first);
             FrameMix.Mix(scene, width / 2, height / 2, ui, band, first, rows, row);
             GlDriver.FillBgraRows(texture, width, first, rows, band);
         }
         Holds = true;
+        uiChanged = false;
+    }
+
+    /// <summary>Forgets what was read and mixed, for a frame laid some other way: the next mix starts whole.</summary>
+    public void Forget()
+    {
+        HoldsUi = false;
+        Holds = false;
     }
 
     /// <summary>Copies the mix onto the window (which stays the framebuffer drawn into).</summary>
@@ -104,6 +137,6 @@ internal sealed class CpuLaidFrame : IDisposable
     public void Dispose()
     {
         Release();
-        scene = ui = band = [];
+        scene = previous = ui = band = [];
     }
 }

@@ -42,6 +42,24 @@ internal static class FrameMix
     }
 
     /// <summary>
+    /// Marks in <paramref name="bands"/> (bands of <paramref name="bandRows"/> window rows from the top, one flag
+    /// each) those whose mix reads a row of the scene (<paramref name="width"/> × <paramref name="height"/>, bottom
+    /// row first) that differs between <paramref name="scene"/> and <paramref name="previous"/>; others are left as they are.
+    /// </summary>
+    public static void MarkChangedBands(ReadOnlySpan<byte> scene, ReadOnlySpan<byte> previous, int width, int height, int bandRows, Span<bool> bands)
+    {
+        var rowBytes = width * 4;
+        var outHeight = height * 2;
+        for (var r = 0; r < height; r++)
+        {
+            if (scene.Slice(r * rowBytes, rowBytes).SequenceEqual(previous.Slice(r * rowBytes, rowBytes))) continue;
+            // Scene row r is read by the window rows (bottom first) 2r - 1 to 2r + 2; from the top, these.
+            int top = Math.Max(0, outHeight - 1 - (2 * r + 2)), bottom = Math.Min(outHeight - 1, outHeight - 1 - (2 * r - 1));
+            for (var b = top / bandRows; b <= bottom / bandRows; b++) bands[b] = true;
+        }
+    }
+
+    /// <summary>
     /// Tints a picture of RGBA pixels with a whole-screen panel's colour (straight alpha) as the usual blend
     /// does, alpha included: each channel becomes (colour × alpha + channel × (255 − alpha)) / 255, rounded.
     /// </summary>

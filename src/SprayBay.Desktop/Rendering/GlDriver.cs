@@ -27,11 +27,12 @@ internal static unsafe class GlDriver
     private static readonly delegate* unmanaged<int, uint*, void> GlGenTextures = (delegate* unmanaged<int, uint*, void>)Export("glGenTextures");
     private static readonly delegate* unmanaged<int, uint*, void> GlDeleteTextures = (delegate* unmanaged<int, uint*, void>)Export("glDeleteTextures");
     private static readonly delegate* unmanaged<int, uint, void> GlBindTexture = (delegate* unmanaged<int, uint, void>)Export("glBindTexture");
+    private static readonly delegate* unmanaged<int, int, void> GlPixelStorei = (delegate* unmanaged<int, int, void>)Export("glPixelStorei");
     private static readonly delegate* unmanaged<int, int, int, void> GlTexParameteri = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
 
     private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
     private const int Texture2D = 0x0DE1, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
-    private const int MinFilter = 0x2801, MagFilter = 0x2800;
+    private const int MinFilter = 0x2801, MagFilter = 0x2800, PackRowLength = 0x0D02;
     private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
     private const int Nearest = 0x2600, Linear = 0x2601;
 
@@ -63,14 +64,23 @@ internal static unsafe class GlDriver
     /// <summary>Whether the calls that read pictures back and fill the window's own kind of picture are all there.</summary>
     public static bool CanCopyPictures =>
         GlBlitFramebuffer != null && GlReadPixels != null && GlTexImage2D != null && GlTexSubImage2D != null
-        && GlGenTextures != null && GlDeleteTextures != null && GlBindTexture != null && GlTexParameteri != null;
+        && GlGenTextures != null && GlDeleteTextures != null && GlBindTexture != null && GlTexParameteri != null && GlPixelStorei != null;
 
     /// <summary>Reads a framebuffer's pixels (RGBA, bottom row first) into <paramref name="into"/>, which must hold them all.</summary>
-    public static void ReadPixels(uint framebuffer, int width, int height, Span<byte> into)
+    public static void ReadPixels(uint framebuffer, int width, int height, Span<byte> into) => ReadPixels(framebuffer, 0, 0, width, height, width, into);
+
+    /// <summary>
+    /// Reads a rectangle of a framebuffer's pixels (from its bottom-left) into the same place of
+    /// <paramref name="into"/>, a picture <paramref name="pictureWidth"/> wide of RGBA pixels, bottom row first.
+    /// </summary>
+    public static void ReadPixels(uint framebuffer, int x, int y, int width, int height, int pictureWidth, Span<byte> into)
     {
-        if (into.Length < width * height * 4) throw new ArgumentException("Too small for the picture.", nameof(into));
+        if (x < 0 || y < 0 || x + width > pictureWidth || into.Length < ((y + height - 1) * pictureWidth + x + width) * 4)
+            throw new ArgumentException("Too small for the rectangle.", nameof(into));
         Rlgl.BindFramebuffer(Framebuffer, framebuffer);
-        fixed (byte* p = into) GlReadPixels(0, 0, width, height, Rgba, UnsignedByte, p);
+        GlPixelStorei(PackRowLength, pictureWidth);
+        fixed (byte* p = into) GlReadPixels(x, y, width, height, Rgba, UnsignedByte, p + (y * pictureWidth + x) * 4);
+        GlPixelStorei(PackRowLength, 0);
     }
 
     /// <summary>

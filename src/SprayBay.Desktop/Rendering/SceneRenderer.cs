@@ -111,17 +111,20 @@ internal sealed class SceneRenderer : IDisposable
         if (uiDrew) profile?.CountUiPictureDraw();
         profile?.Mark(RenderPass.UI);
         var (sceneWidth, sceneHeight) = SceneSize(pixelWidth, pixelHeight);
-        if (cameras.Count > 0 && CpuLaidFrame.Fits(software, GlDriver.CanCopyPictures, pixelWidth, pixelHeight, sceneWidth, sceneHeight))
+        var onCpu = cameras.Count > 0 && CpuLaidFrame.Fits(software, GlDriver.CanCopyPictures, pixelWidth, pixelHeight, sceneWidth, sceneHeight);
+        // Frames laid otherwise leave the CPU's copies of both pictures behind.
+        if (!onCpu) laid.Forget();
+        if (onCpu)
         {
             // On a software renderer the window's pixels are mixed on the CPU and copied on (see CpuLaidFrame).
             frame.Holds = false;
             laid.Ensure(pixelWidth, pixelHeight);
             if (uiDrew || !laid.HoldsUi)
             {
-                laid.ReadUi(ui.Picture);
+                laid.ReadUi(ui.Picture, uiDrew && !ui.DrewWhole ? ui.DrawnRects : null);
                 profile?.Mark(RenderPass.UI);
             }
-            if (DrawIntoTarget(sceneSame, veiled: false) || !laid.Holds) laid.Mix(target.Texture, ui.Veils);
+            if (DrawIntoTarget(sceneSame, veiled: false) || laid.NeedsMix) laid.Mix(target.Texture, ui.Veils);
             laid.Show();
             profile?.Mark(RenderPass.Present);
         }

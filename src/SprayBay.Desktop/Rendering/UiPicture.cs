@@ -101,6 +101,9 @@ internal sealed class UiPicture : IDisposable
         return dirtyRects;
     }
 
+    /// <summary>The rectangles the last <see cref="DirtyRects"/> gave.</summary>
+    public IReadOnlyList<(int X, int Y, int Width, int Height)> LastDirtyRects => dirtyRects;
+
     /// <summary>Whether a rectangle of window pixels and a screen rectangle (units) share any area.</summary>
     public bool Touches((int X, int Y, int Width, int Height) pixels, in Rectangle r) =>
         r.X < (pixels.X + pixels.Width) * unitsPerPixelX && r.X + r.Width > pixels.X * unitsPerPixelX

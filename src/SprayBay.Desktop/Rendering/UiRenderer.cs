@@ -135,6 +135,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         picture.Begin(width, height);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        DrewWhole = whole;
         if (whole)
         {
             picture.Clear();
@@ -213,6 +214,12 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
                 return default;
         }
     }
+
+    /// <summary>Whether the last <see cref="Prepare"/> that drew drew the whole picture; else it drew <see cref="DrawnRects"/>.</summary>
+    public bool DrewWhole { get; private set; }
+
+    /// <summary>The rectangles (window pixels from the top-left) the last <see cref="Prepare"/> that drew part of the picture drew.</summary>
+    public IReadOnlyList<(int X, int Y, int Width, int Height)> DrawnRects => picture.LastDirtyRects;
 
     /// <summary>The UI's kept picture (premultiplied colour, the window's pixel size).</summary>
     public RenderTexture2D Picture => picture.Texture;

@@ -63,6 +63,42 @@ public class FrameMixTests
         return (At(x0, y0) * (1 - fx) + At(x0 + 1, y0) * fx) * (1 - fy) + (At(x0, y0 + 1) * (1 - fx) + At(x0 + 1, y0 + 1) * fx) * fy;
     }
 
+    /// <summary>Scene rows changed between two frames (bottom row first) and the band height of the kept mix.</summary>
+    [Theory]
+    [InlineData(new[] { 0 }, 4)]
+    [InlineData(new[] { 7 }, 4)]
+    [InlineData(new[] { 3, 4 }, 5)]
+    [InlineData(new[] { 2 }, 1)]
+    [InlineData(new[] { 5 }, 16)]
+    [InlineData(new int[0], 3)]
+    public void Mixing_again_only_the_bands_marked_changed_gives_the_whole_new_mix(int[] changedRows, int bandRows)
+    {
+        const int width = 6, height = 8;
+        var random = new Random(bandRows);
+        var before = new byte[width * height * 4];
+        random.NextBytes(before);
+        var after = before.ToArray();
+        foreach (var r in changedRows) after[(r * width + random.Next(width)) * 4 + random.Next(4)] ^= 0x40;
+        var ui = new byte[width * height * 16];
+        var row = new ushort[FrameMix.RowLength(width)];
+        var kept = new byte[ui.Length];
+        var whole = new byte[ui.Length];
+        FrameMix.Mix(before, width, height, ui, kept, 0, height * 2, row);
+        FrameMix.Mix(after, width, height, ui, whole, 0, height * 2, row);
+
+        var bands = new bool[(height * 2 + bandRows - 1) / bandRows];
+        FrameMix.MarkChangedBands(after, before, width, height, bandRows, bands);
+        for (var b = 0; b < bands.Length; b++)
+        {
+            if (!bands[b]) continue;
+            var rows = Math.Min(bandRows, height * 2 - b * bandRows);
+            FrameMix.Mix(after, width, height, ui, kept.AsSpan(b * bandRows * width * 8), b * bandRows, rows, row);
+        }
+        Assert.Equal(whole, kept);
+        // Only the bands near a changed row are marked: a row is read by four window rows.
+        Assert.True(bands.Count(m => m) <= changedRows.Length * (4 / bandRows + 2));
+    }
+
     [Theory]
     [InlineData(20, 30, 200, 128, 7)] // five pixels: four together, the last alone
     [InlineData(255, 255, 255, 255, 4)]
