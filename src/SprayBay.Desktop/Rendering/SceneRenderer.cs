@@ -110,7 +110,7 @@ internal sealed class SceneRenderer : IDisposable
         var uiDrew = ui.Prepare(width, height, pixelWidth, pixelHeight);
         if (uiDrew) profile?.CountUiPictureDraw();
         profile?.Mark(RenderPass.UI);
-        var (sceneWidth, sceneHeight) = SceneSize(pixelWidth, pixelHeight);
+        var (sceneWidth, sceneHeight) = PictureSize(pixelWidth, pixelHeight, scale);
         var onCpu = cameras.Count > 0 && CpuLaidFrame.Fits(software, GlDriver.CanCopyPictures, pixelWidth, pixelHeight, sceneWidth, sceneHeight);
         // Frames laid otherwise leave the CPU's copies of both pictures behind.
         if (!onCpu) laid.Forget();
@@ -199,19 +199,13 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The 3D picture's size in pixels, against the window's pixels, which a high-density screen has more of
-    /// than it has units.
-    /// </summary>
-    private (int Width, int Height) SceneSize(int pixelWidth, int pixelHeight) =>
-        (Math.Max(1, (int)MathF.Round(pixelWidth * scale)), Math.Max(1, (int)MathF.Round(pixelHeight * scale)));
-
-    /// <summary>
     /// Draws the cameras into the kept 3D picture, tinted with the UI's whole-screen panels when
     /// <paramref name="veiled"/>, unless it holds this very scene already; true when it drew.
     /// </summary>
     private bool DrawIntoTarget(bool same, bool veiled)
     {
-        var (w, h) = SceneSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Sized against the window's pixels, which a high-density screen has more of than it has units.
+        var (w, h) = PictureSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), scale);
         target.Ensure(w, h, smooth: scale < 1f);
         if (target.Holds && same && targetVeiled == veiled) return false;
         targetVeiled = veiled;
