@@ -6,9 +6,9 @@ namespace SprayBay.Desktop.Rendering;
 
 /// <summary>
 /// While the window waits for the game's scene, draws a few tiny things out of sight the way a frame draws
-/// them: a picture stretched onto the screen, the lit, matte and flat programs into a picture with depth, and
-/// a picture and text blended as the UI lays them. A software renderer prepares each way of drawing the first
-/// time it is used, so the first frame finds them ready instead of paying for them.
+/// them: a picture laid onto the screen as the first frame lays it, the lit, matte and flat programs into a
+/// picture with depth, and a picture and text blended as the UI lays them. A software renderer prepares each
+/// way of drawing the first time it is used, so the first frame finds them ready instead of paying for them.
 /// </summary>
 internal static class RendererWarmUp
 {
@@ -27,10 +27,10 @@ internal static class RendererWarmUp
     /// Draws the warm-up a step at a time, and stops before a step once <paramref name="enough"/> says so (the
     /// scene is ready: the first frame must not wait for the rest). Returns the steps done. Nothing of it stays
     /// visible: its pictures are released, and what it lays on the screen is drawn over by the first frame,
-    /// which covers the whole screen before it is shown. The laying goes from a picture of <paramref name="picture"/>'s size
-    /// (the 3D picture's) onto the whole <paramref name="screen"/>, in pixels.
+    /// which covers the whole screen before it is shown. <paramref name="lay"/> lays a picture on the screen the
+    /// way the first frame will (given a tiny picture to lay, see <see cref="Stretch"/>).
     /// </summary>
-    public static unsafe int Draw(MeshDrawer drawer, Font font, Func<bool> enough, (int Width, int Height) picture, (int Width, int Height) screen)
+    public static unsafe int Draw(MeshDrawer drawer, Font font, Func<bool> enough, Action<RenderTexture2D> lay)
     {
         if (enough()) return 0;
         var target = Raylib.LoadRenderTexture(Size, Size);
@@ -49,7 +49,7 @@ internal static class RendererWarmUp
             {
                 // The laying first: the renderer keeps no copy of its copying programs on disk between starts,
                 // so it prepares them anew at every start, the most costly of the first frame's ways of drawing.
-                if (done == 0) Lay(target, picture, screen);
+                if (done == 0) lay(target);
                 else if (done <= MeshDrawer.ProgramCount) Mesh(drawer, done - 1, cube, target, id);
                 else Ui(target, texture, font);
                 // Done now, on the renderer's threads too, and not left for the first frame to wait on.
@@ -93,10 +93,11 @@ internal static class RendererWarmUp
 
     /// <summary>
     /// Onto the screen: the 3D picture stretched, then the UI's picture laid opaque and blended. The stretch is
-    /// made between the first frame's own sizes: the renderer prepares a copy for a tiny picture differently,
-    /// and the first frame would be left to prepare its own.
+    /// made between the first frame's own sizes, a picture of <paramref name="picture"/>'s size (the 3D picture's)
+    /// onto the whole <paramref name="screen"/>, in pixels: the renderer prepares a copy for a tiny picture
+    /// differently, and the first frame would be left to prepare its own.
     /// </summary>
-    private static void Lay(RenderTexture2D target, (int Width, int Height) picture, (int Width, int Height) screen)
+    public static void Stretch(RenderTexture2D target, (int Width, int Height) picture, (int Width, int Height) screen)
     {
         var scene = Raylib.LoadRenderTexture(picture.Width, picture.Height);
         GlDriver.Blit(scene.Id, picture.Width, picture.Height, 0, screen.Width, screen.Height);

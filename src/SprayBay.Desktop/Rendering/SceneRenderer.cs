@@ -80,7 +80,24 @@ internal sealed class SceneRenderer : IDisposable
     public void WarmUp(Func<bool> enough)
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        RendererWarmUp.Draw(drawer, ui.Fonts.For(FontSet.BakeSizes[1]), enough, PictureSize(width, height, scale), (width, height));
+        var picture = PictureSize(width, height, scale);
+        // Where the first frame is mixed on the CPU, the renderer stretches nothing onto the window: what that
+        // frame needs ready is the mix's buffers and its plain copy.
+        Action<RenderTexture2D> lay = LaysOnCpu(width, height)
+            ? _ =>
+            {
+                laid.Ensure(width, height);
+                laid.Show();
+            }
+        : target => RendererWarmUp.Stretch(target, picture, (width, height));
+        RendererWarmUp.Draw(drawer, ui.Fonts.For(FontSet.BakeSizes[1]), enough, lay);
+    }
+
+    /// <summary>Whether a window of this many pixels gets its picture mixed on the CPU (see <see cref="CpuLaidFrame"/>).</summary>
+    private bool LaysOnCpu(int pixelWidth, int pixelHeight)
+    {
+        var (sceneWidth, sceneHeight) = PictureSize(pixelWidth, pixelHeight, scale);
+        return CpuLaidFrame.Fits(software, GlDriver.CanCopyPictures, pixelWidth, pixelHeight, sceneWidth, sceneHeight);
     }
 
     /// <summary>The 3D picture's size in pixels for a window of this many pixels.</summary>
@@ -110,8 +127,7 @@ internal sealed class SceneRenderer : IDisposable
         var uiDrew = ui.Prepare(width, height, pixelWidth, pixelHeight);
         if (uiDrew) profile?.CountUiPictureDraw();
         profile?.Mark(RenderPass.UI);
-        var (sceneWidth, sceneHeight) = PictureSize(pixelWidth, pixelHeight, scale);
-        var onCpu = cameras.Count > 0 && CpuLaidFrame.Fits(software, GlDriver.CanCopyPictures, pixelWidth, pixelHeight, sceneWidth, sceneHeight);
+        var onCpu = cameras.Count > 0 && LaysOnCpu(pixelWidth, pixelHeight);
         // Frames laid otherwise leave the CPU's copies of both pictures behind.
         if (!onCpu) laid.Forget();
         if (onCpu)
