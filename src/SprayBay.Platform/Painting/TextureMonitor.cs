@@ -55,6 +55,16 @@ public abstract class TextureMonitor : Behaviour
         if (paintableTexture is not null) UpdateMonitor(paintableTexture, false);
     }
 
+    /// <summary>
+    /// The monitor is gone with its part: the maps of its mask go too. A decal's mask is its template's mesh,
+    /// kept for the whole game (the part paints a copy fitted onto the car, whose maps its texture lets go), so
+    /// each decal once counted had kept its maps, level after level. A later part with the same mask builds them again.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (mask is not null) TexelMap.Forget(mask);
+    }
+
     private void Register()
     {
         if (paintableTexture is null) return;

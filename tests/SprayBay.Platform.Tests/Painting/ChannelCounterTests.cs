@@ -46,6 +46,22 @@ public sealed class ChannelCounterTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_part_lets_the_map_of_a_mask_that_outlives_it_go()
+    {
+        // A decal: it paints a copy fitted onto the car, and is counted under its template's mesh, kept all game.
+        var template = TestMeshes.Plane(2);
+        var part = PaintablePart.Build(TestMeshes.Plane(2), new PaintablePartOptions { TextureSize = 32, Collider = PartCollider.None });
+        part.Counter!.Mask = template;
+        world.Step();
+        Assert.Equal(32 * 32, part.Counter.Total);
+        Assert.True(TexelMap.IsBuilt(template, 32, 32));
+
+        part.GameObject.Destroy();
+        world.Step();
+        Assert.False(TexelMap.IsBuilt(template, 32, 32));
+    }
+
+    [Fact]
     public void A_part_reshaped_is_counted_again_at_the_end_of_the_frame_so_its_next_stroke_does_not_count_it_whole()
     {
         var part = PaintablePart.Build(TestMeshes.Plane(2), new PaintablePartOptions { TextureSize = 32, Collider = PartCollider.None });
