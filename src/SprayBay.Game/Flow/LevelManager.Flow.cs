@@ -49,6 +49,7 @@ public sealed partial class LevelManager
                 var statistics = StatisticsManager.Instance;
                 if (statistics.CompletedLevelsCount < int.MaxValue) statistics.CompletedLevelsCount++;
                 RememberFinishedCar();
+                SpareMemory.CollectAfterHandOver(GameObject.Scene);
                 currentLevel.CompleteLevel();
                 break;
         }

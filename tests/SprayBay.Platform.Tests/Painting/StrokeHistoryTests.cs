@@ -63,6 +63,29 @@ public sealed class StrokeHistoryTests : IDisposable
     }
 
     [Fact]
+    public void Handing_the_car_over_lets_its_strokes_and_the_copies_made_ahead_go_and_keeps_its_paint()
+    {
+        var panels = Panels();
+        var history = StrokeHistory.Of(world.Scene);
+        world.Step();
+        var sphere = new GameObject("Sphere").AddComponent<PaintSphere>();
+        history.BeginStroke();
+        Paint(sphere, new Stroke(Color.Red, 0.2f, [new Vector3(0.5f, 0, 0)]));
+        history.EndStroke();
+        world.Step();
+        Assert.Equal(1, history.UndoCount);
+        Assert.Equal(2, history.SpareCopies(32 * 32));
+        var painted = panels.Select(p => p.Texture.Current.GetPixels32()).ToArray();
+
+        SpareMemory.CollectAfterHandOver(world.Scene);
+
+        Assert.Equal(0, history.UndoCount);
+        Assert.Equal(0, history.MemoryBytes);
+        Assert.Equal(0, history.SpareCopies(32 * 32));
+        Assert.Equal(painted, panels.Select(p => p.Texture.Current.GetPixels32()));
+    }
+
+    [Fact]
     public void Between_presses_each_part_switched_on_has_its_whole_copy_waiting_and_a_press_across_the_seam_takes_both_and_hands_them_back()
     {
         var panels = Panels();

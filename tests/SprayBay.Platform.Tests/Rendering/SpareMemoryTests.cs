@@ -50,15 +50,19 @@ public sealed class SpareMemoryTests : IDisposable
         Assert.Equal(2, calls);
     }
 
-    [Fact]
-    public void A_registered_holder_lets_its_spares_go_at_every_settling()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_registered_holder_lets_its_spares_go_at_every_settling_and_every_collection_before_a_level(bool leftoversOnly)
     {
         var kept = new List<byte[]> { new byte[100_000] };
         SpareMemory.AddSpareHolder(kept.Clear);
-        SpareMemory.SettleBetweenLevels(null);
-        Assert.Empty(kept);
-        kept.Add(new byte[100_000]);
-        SpareMemory.SettleBetweenLevels(null);
-        Assert.Empty(kept);
+        for (var i = 0; i < 2; i++)
+        {
+            if (leftoversOnly) SpareMemory.CollectLeftovers();
+            else SpareMemory.SettleBetweenLevels(null);
+            Assert.Empty(kept);
+            kept.Add(new byte[100_000]);
+        }
     }
 }
