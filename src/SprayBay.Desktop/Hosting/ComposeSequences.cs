@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace SprayBay.Desktop.Hosting;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace SprayBay.Desktop.Hosting;
 /// colour's hex code, which needs none of them, so it points the X library at an empty table. A table the
 /// player named (in <see cref="Variable"/>) is left alone.
 /// </summary>
-internal static partial class ComposeSequences
+internal static class ComposeSequences
 {
     /// <summary>The variable the X library reads the table's file from.</summary>
     public const string Variable = "XCOMPOSEFILE";
@@ -24,9 +22,6 @@ internal static partial class ComposeSequences
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
         if (Wanted(Environment.GetEnvironmentVariable(Variable)) is not { } file) return;
-        SetEnv(Variable, file, 0);
+        NativeEnvironment.SetIfUnset(Variable, file);
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
 }

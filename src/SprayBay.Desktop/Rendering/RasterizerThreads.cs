@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using SprayBay.Desktop.Hosting;
 
 namespace SprayBay.Desktop.Rendering;
 
@@ -9,7 +9,7 @@ namespace SprayBay.Desktop.Rendering;
 /// The game asks for at most <see cref="MostThreads"/> before its window (and with it the driver) starts; a
 /// count the player set (in <see cref="Variable"/>) is left alone, and a GPU driver ignores the variable.
 /// </summary>
-internal static partial class RasterizerThreads
+internal static class RasterizerThreads
 {
     /// <summary>The variable the rasterizer reads its thread count from when it starts.</summary>
     public const string Variable = "LP_NUM_THREADS";
@@ -24,12 +24,6 @@ internal static partial class RasterizerThreads
     public static void Limit()
     {
         if (Wanted(Environment.GetEnvironmentVariable(Variable), Environment.ProcessorCount) is not int count) return;
-        var value = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // The runtime keeps its own copy of the environment on Unix; the driver reads the C library's.
-        if (OperatingSystem.IsWindows()) Environment.SetEnvironmentVariable(Variable, value);
-        else SetEnv(Variable, value, 0);
+        NativeEnvironment.SetIfUnset(Variable, count.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
 }
