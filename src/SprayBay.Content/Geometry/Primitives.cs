@@ -71,24 +71,34 @@ public static class Primitives
         for (var i = 0; i < segments; i++) b.AddQuad(bottom[i], bottom[i + 1], top[i + 1], top[i]);
         if (caps)
         {
-            if (topRadius > 0 && topHole > 0) AddRing(b, new Vector3(0, height, 0), topHole, topRadius, segments);
+            if (topRadius > 0 && topHole > 0) AddRing(b, new Vector3(0, height, 0), topHole, topRadius, segments, topRadius);
             else if (topRadius > 0) AddCap(b, new Vector3(0, height, 0), topRadius, Axes.Up, segments);
             if (bottomRadius > 0) AddCap(b, Vector3.Zero, bottomRadius, -Axes.Up, segments);
         }
         return b;
     }
 
-    /// <summary>A flat ring facing up between <paramref name="inner"/> and <paramref name="outer"/>, mapped as a whole cap would be.</summary>
-    private static void AddRing(MeshBuilder b, Vector3 centre, float inner, float outer, int segments)
+    /// <summary>
+    /// A flat ring facing up round the origin, between <paramref name="inner"/> and <paramref name="outer"/>, mapped
+    /// as a whole cap of radius <paramref name="mapRadius"/> would be (the picture's edge at that radius).
+    /// </summary>
+    public static MeshBuilder Ring(float inner, float outer, int segments, float mapRadius)
+    {
+        var b = new MeshBuilder();
+        AddRing(b, Vector3.Zero, inner, outer, segments, mapRadius);
+        return b;
+    }
+
+    private static void AddRing(MeshBuilder b, Vector3 centre, float inner, float outer, int segments, float mapRadius)
     {
         int[] rim = new int[segments + 1], hole = new int[segments + 1];
-        var k = inner / outer;
         for (var i = 0; i <= segments; i++)
         {
             var a = MathF.Tau * i / segments;
             var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-            rim[i] = b.AddVertex(centre + dir * outer, new Vector2(0.5f + dir.X * 0.5f, 0.5f + dir.Z * 0.5f), Axes.Up);
-            hole[i] = b.AddVertex(centre + dir * inner, new Vector2(0.5f + dir.X * 0.5f * k, 0.5f + dir.Z * 0.5f * k), Axes.Up);
+            var across = new Vector2(dir.X, dir.Z) * (0.5f / mapRadius);
+            rim[i] = b.AddVertex(centre + dir * outer, new Vector2(0.5f, 0.5f) + across * outer, Axes.Up);
+            hole[i] = b.AddVertex(centre + dir * inner, new Vector2(0.5f, 0.5f) + across * inner, Axes.Up);
         }
         for (var i = 0; i < segments; i++) b.AddQuad(hole[i], rim[i], rim[i + 1], hole[i + 1]);
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using SprayBay.Content.Authoring;
 using SprayBay.Content.Geometry;
 using SprayBay.Content.Pictures;
-using SprayBay.Platform.Mathematics;
 using SprayBay.Platform.Rendering;
 using SprayBay.Platform.Scenes;
 
@@ -87,17 +86,7 @@ public static class ContactShadows
             var half = across * 1.25f / 2;
             // The ring's outer edge runs round the picture's round edge, past which it is clear.
             var outer = half / MathF.Cos(MathF.PI / segments);
-            var shape = new MeshBuilder();
-            int[] rim = new int[segments + 1], inside = new int[segments + 1];
-            for (var i = 0; i <= segments; i++)
-            {
-                var a = MathF.Tau * i / segments;
-                var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-                rim[i] = shape.AddVertex(dir * outer, new Vector2(0.5f, 0.5f) + new Vector2(dir.X, dir.Z) * (outer / (2 * half)), Axes.Up);
-                inside[i] = shape.AddVertex(dir * hole, new Vector2(0.5f, 0.5f) + new Vector2(dir.X, dir.Z) * (hole / (2 * half)), Axes.Up);
-            }
-            for (var i = 0; i < segments; i++) shape.AddQuad(inside[i], rim[i], rim[i + 1], inside[i + 1]);
-            round.Append(shape, Matrix4x4.CreateTranslation(centre + new Vector3(0, Lift, 0)));
+            round.Append(Primitives.Ring(hole, outer, segments, half), Matrix4x4.CreateTranslation(centre + new Vector3(0, Lift, 0)));
         }
 
         public void Build(Transform parent)
